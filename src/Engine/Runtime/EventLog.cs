@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace DrivingExam.Engine.Runtime;
+
+/// <summary>One entry of the event log: game time, kind and the fields of that kind.</summary>
+public sealed record GameEvent(double T, string Kind, IReadOnlyList<KeyValuePair<string, object?>> Fields)
+{
+    public object? this[string field]
+    {
+        get
+        {
+            foreach (var kv in Fields) if (kv.Key == field) return kv.Value;
+            return null;
+        }
+    }
+
+    public string ToJson()
+    {
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("t", Math.Round(T, 4));
+            w.WriteString("kind", Kind);
+            foreach (var (key, value) in Fields)
+            {
+                switch (value)
+                {
+                    case null: w.WriteNull(key); break;
+                    case bool b: w.WriteBoolean(key, b); break;
+                    case int i: w.WriteNumber(key, i); break;
+                    case long l: w.WriteNumber(key, l); break;
+                    case float f: w.WriteNumber(key, Math.Round((double)f, 5)); break;
+                    case double d: w.WriteNumber(key, d); break;
+                    default: w.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture)); break;
+                }
+            }
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}
+
+/// <summary>
+/// What happened in a run, each entry stamped with game time: scene loads, help texts, penalties, panels,
+/// host commands, settings writes, probes, log lines, errors. Kept in memory for tests, optionally written as JSON lines.
+/// </summary>
+public sealed class EventLog
+{
+    readonly List<GameEvent> entries = new();
+    readonly Func<double> clock;
+    TextWriter? sink;
+
+    internal EventLog(Func<double> clock) => this.clock = clock;
+
+    public IReadOnlyList<GameEvent> Entries => entries;
+
+    /// <summary>Raised for every entry (the desktop mirrors log lines to the console).</summary>
+    public event Action<GameEvent>? Written;
+
+    /// <summary>Keep at most this many entries in memory; long free drives must not grow without bound.</summary>
+    public int MemoryLimit { get; set; } = 100_000;
+
+    public void WriteTo(TextWriter? writer) => sink = writer;
+
+    public void Add(string kind, params (string Key, object? Value)[] fields)
+    {
+        var list = new KeyValuePair<string, object?>[fields.Length];
+        for (int i = 0; i < fields.Length; i++) list[i] = new(fields[i].Key, fields[i].Value);
+        var e = new GameEvent(clock(), kind, list);
+        if (entries.Count >= MemoryLimit) entries.RemoveRange(0, MemoryLimit / 10);
+        entries.Add(e);
+        if (sink != null)
+        {
+            sink.WriteLine(e.ToJson());
+            sink.Flush();
+        }
+        Written?.Invoke(e);
+    }
+
+    public void Info(string text) => Add("log", ("text", text));
+    public void Error(string text) => Add("error", ("text", text));
+    public void Scene(string name) => Add("scene", ("name", name));
+    public void Help(string text) => Add("help", ("text", text));
+    public void Panel(string name, bool shown) => Add("panel", ("name", name), ("shown", shown));
+    public void Host(string command) => Add("host", ("command", command));
+    public void Setting(string key, int value) => Add("setting", ("key", key), ("value", value));
+    public void Probe(string target, object? value) => Add("probe", ("target", target), ("value", value));
+    public void Timeout(string condition) => Add("timeout", ("condition", condition));
+
+    public void Penalty(string scorer, int code, string label, string text, int score) =>
+        Add("penalty", ("scorer", scorer), ("code", code), ("label", label), ("text", text), ("score", score));
+
+    public IEnumerable<GameEvent> OfKind(string kind) => entries.Where(e => e.Kind == kind);
+}
