@@ -8,8 +8,19 @@ public static class EulerMath
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
-    public static Quaternion FromEuler(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
+    public static Quaternion FromEuler(Vector3 degrees)
+    {
+        // Turns about one axis are the common case (wheels, steering, spinning signs): one sin/cos instead of three.
+        if (degrees.X == 0 && degrees.Z == 0) return Half(degrees.Y, out var s, out var c) ? new Quaternion(0, s, 0, c) : Quaternion.Identity;
+        if (degrees.Y == 0 && degrees.Z == 0) return Half(degrees.X, out var s2, out var c2) ? new Quaternion(s2, 0, 0, c2) : Quaternion.Identity;
+        return Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
+    }
+
+    static bool Half(float degrees, out float sin, out float cos)
+    {
+        (sin, cos) = MathF.SinCos(degrees * (Deg2Rad * 0.5f));
+        return degrees != 0;
+    }
 
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
 

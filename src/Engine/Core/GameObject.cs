@@ -63,7 +63,7 @@ public sealed class GameObject
 
     void AttachComponent(Component component)
     {
-        if (component.GameObject != null) throw new InvalidOperationException("component is already attached");
+        if (component.IsAttached) throw new InvalidOperationException("component is already attached");
         if (IsDestroyed) throw new InvalidOperationException($"object '{Name}' is destroyed");
         component.Attach(this);
         components.Add(component);

@@ -276,10 +276,13 @@ public sealed class GameWorld
     internal void Guard(Behaviour b, Action<Behaviour> hook)
     {
         try { hook(b); }
-        catch (Exception ex)
-        {
-            Log.Error($"{b.GetType().Name} on '{(b.IsAttached ? b.GameObject.Name : "?")}': {ex.GetType().Name}: {ex.Message}");
-        }
+        catch (Exception ex) { ReportHookError(b, ex); }
+    }
+
+    internal void ReportHookError(Behaviour? b, Exception ex)
+    {
+        var where = b == null ? "?" : $"{b.GetType().Name} on '{(b.IsAttached ? b.GameObject.Name : "?")}'";
+        Log.Error($"{where}: {ex.GetType().Name}: {ex.Message}");
     }
 }
 
@@ -302,4 +305,17 @@ public sealed class Screen(int width, int height)
     public bool FullScreen { get; set; }
     public bool NeverSleep { get; set; }
     public void SetSize(int width, int height) { Width = width; Height = height; }
+
+    string? screenshotRequest;
+
+    /// <summary>Asks the window to save its next finished frame as a PNG (ignored with a log line when headless).</summary>
+    public void RequestScreenshot(string path) => screenshotRequest = path;
+
+    /// <summary>The desktop takes the pending request after drawing a frame.</summary>
+    public bool TakeScreenshotRequest(out string path)
+    {
+        path = screenshotRequest ?? "";
+        screenshotRequest = null;
+        return path.Length > 0;
+    }
 }

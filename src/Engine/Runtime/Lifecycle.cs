@@ -196,23 +196,43 @@ public sealed class Lifecycle
         firstTicksRunning.Clear();
     }
 
-    /// <summary>True while a behaviour is waiting for its first tick; frame ticks skip it until then.</summary>
-    static bool Ready(Behaviour b) => b.FirstTickDone;
+    internal void RunTicks() => Run(ticks, HookKind.Tick);
+    internal void RunPhysicsTicks() => Run(physicsTicks, HookKind.Physics);
+    internal void RunLateTicks() => Run(lateTicks, HookKind.Late);
+    internal void RunGui() => Run(guiPasses, HookKind.Gui);
 
-    internal void RunTicks() => Run(ticks, static b => b.OnTick());
-    internal void RunPhysicsTicks() => Run(physicsTicks, static b => b.OnPhysicsTick());
-    internal void RunLateTicks() => Run(lateTicks, static b => b.OnLateTick());
-    internal void RunGui() => Run(guiPasses, static b => b.OnGui());
+    enum HookKind { Tick, Physics, Late, Gui }
 
-    void Run(TickList list, Action<Behaviour> hook)
+    // One try block around the whole pass (not one per behaviour) keeps the common case cheap;
+    // after an exception the pass resumes with the next behaviour.
+    void Run(TickList list, HookKind kind)
     {
         int count = list.Count;
         var items = list.Items;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        while (i < count)
         {
-            var b = items[i];
-            if (b == null || !Ready(b)) continue;
-            world.Guard(b, hook);
+            Behaviour? current = null;
+            try
+            {
+                for (; i < count; i++)
+                {
+                    current = items[i];
+                    if (current == null || !current.FirstTickDone) continue;
+                    switch (kind)
+                    {
+                        case HookKind.Tick: current.OnTick(); break;
+                        case HookKind.Physics: current.OnPhysicsTick(); break;
+                        case HookKind.Late: current.OnLateTick(); break;
+                        default: current.OnGui(); break;
+                    }
+                }
+            }
+            catch (Exception ex)
+            {
+                world.ReportHookError(current, ex);
+                i++;
+            }
         }
     }
 

@@ -99,6 +99,12 @@ public sealed class SceneManager
         world.ClearScene();
         ActiveScene = scene;
         world.Log.Scene(scene.Name);
-        world.Build(() => { scene.Build(world); return 0; });
+        world.Build(() =>
+        {
+            // A faulty builder leaves what it made so far; the game goes on and the log says why.
+            try { scene.Build(world); }
+            catch (Exception ex) { world.Log.Error($"scene {scene.Name} failed to build: {ex.GetType().Name}: {ex.Message}"); }
+            return 0;
+        });
     }
 }

@@ -1,0 +1,70 @@
+using System.Globalization;
+
+namespace DrivingExam.Desktop;
+
+/// <summary>A command line that cannot be used; the message is one line for the player.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>Parses the options of the game's command line.</summary>
+public static class CommandLine
+{
+    public const string Usage =
+        "usage: DrivingExam [--scene NAME] [--set KEY=VALUE]... [--settings PATH] [--headless] [--seconds S]\n" +
+        "                   [--script PATH] [--events PATH|-] [--seed N] [--screenshot PATH] [--bench]";
+
+    public static RunOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new RunOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"option {arg} needs a value");
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--scene": o.Scene = Value(); break;
+                case "--set": o.Settings.Add(ParseSetting(Value())); break;
+                case "--settings": o.SettingsPath = Value(); break;
+                case "--headless": o.Headless = true; break;
+                case "--seconds":
+                {
+                    var v = Value();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0)
+                        throw new UsageException($"--seconds needs a non-negative number of seconds, got '{v}'");
+                    o.Seconds = s;
+                    break;
+                }
+                case "--script": o.ScriptPath = Value(); break;
+                case "--events": o.EventsPath = Value(); break;
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                        throw new UsageException($"--seed needs a whole number, got '{v}'");
+                    o.Seed = seed;
+                    break;
+                }
+                case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--bench": o.Bench = true; break;
+                case "--help" or "-h": o.ShowHelp = true; break;
+                default: throw new UsageException($"unknown option '{arg}' (try --help)");
+            }
+        }
+        return o;
+    }
+
+    static (string, int) ParseSetting(string text)
+    {
+        var eq = text.IndexOf('=');
+        if (eq <= 0) throw new UsageException($"--set needs KEY=VALUE, got '{text}'");
+        var key = text[..eq];
+        var value = text[(eq + 1)..];
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
+            throw new UsageException($"--set {key}: '{value}' is not a whole number");
+        return (key, number);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Globalization;
+using DrivingExam.Engine.Input;
+
+namespace DrivingExam.Engine.Runtime;
+
+public enum ScriptOp { Wait, Until, Tap, Press, Release, Drag, Key, KeyDown, KeyUp, Screenshot, Probe, Quit }
+
+/// <summary>One parsed line of a script.</summary>
+public sealed record ScriptCommand(int Line, ScriptOp Op, string Target = "", float Seconds = 0, float Dx = 0, float Dy = 0,
+    Key Key = Key.None, string Compare = "", string Value = "");
+
+/// <summary>A script line that cannot be understood: where and what.</summary>
+public sealed class ScriptException(string file, int line, string problem)
+    : Exception($"{file}:{line}: {problem}")
+{
+    public string File { get; } = file;
+    public int LineNumber { get; } = line;
+    public string Problem { get; } = problem;
+}
+
+/// <summary>A script of timed player inputs, one command a line, '#' starting a comment.</summary>
+public sealed class Script
+{
+    static readonly string[] Comparisons = ["==", "!=", "<=", ">=", "<", ">"];
+
+    public Script(IReadOnlyList<ScriptCommand> commands) => Commands = commands;
+
+    public IReadOnlyList<ScriptCommand> Commands { get; }
+
+    public static Script Load(string path) => Parse(File.ReadAllText(path), path);
+
+    public static Script Parse(string text, string file = "script")
+    {
+        var commands = new List<ScriptCommand>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            var hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var words = line.Split([' ', '\t', '\r'], StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0) continue;
+            commands.Add(ParseLine(words, file, i + 1));
+        }
+        return new Script(commands);
+    }
+
+    static ScriptCommand ParseLine(string[] w, string file, int line)
+    {
+        var verb = w[0];
+        void Need(int count, string usage)
+        {
+            if (w.Length != count) throw new ScriptException(file, line, $"'{verb}' takes {usage}, got {w.Length - 1} argument(s)");
+        }
+        float Number(string s, string what)
+        {
+            if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+                throw new ScriptException(file, line, $"{what} '{s}' is not a number");
+            return v;
+        }
+        float Seconds(string s)
+        {
+            var v = Number(s, "seconds");
+            if (v < 0) throw new ScriptException(file, line, $"seconds '{s}' must not be negative");
+            return v;
+        }
+        Key KeyOf(string s) => KeyNames.TryParse(s, out var k) ? k : throw new ScriptException(file, line, $"unknown key '{s}'");
+        string Member(string s)
+        {
+            var dot = s.IndexOf('.');
+            if (dot <= 0 || dot == s.Length - 1) throw new ScriptException(file, line, $"'{s}' is not COMPONENT.FIELD");
+            return s;
+        }
+
+        switch (verb)
+        {
+            case "wait": Need(2, "SECONDS"); return new(line, ScriptOp.Wait, Seconds: Seconds(w[1]));
+            case "until":
+                Need(5, "COMPONENT.FIELD OP VALUE SECONDS");
+                if (Array.IndexOf(Comparisons, w[2]) < 0)
+                    throw new ScriptException(file, line, $"unknown comparison '{w[2]}' (use ==, !=, <, <=, >, >=)");
+                return new(line, ScriptOp.Until, Member(w[1]), Seconds(w[4]), Compare: w[2], Value: w[3]);
+            case "tap": Need(2, "NAME"); return new(line, ScriptOp.Tap, w[1]);
+            case "press": Need(2, "NAME"); return new(line, ScriptOp.Press, w[1]);
+            case "release": Need(2, "NAME"); return new(line, ScriptOp.Release, w[1]);
+            case "drag": Need(4, "NAME DX DY"); return new(line, ScriptOp.Drag, w[1], Dx: Number(w[2], "DX"), Dy: Number(w[3], "DY"));
+            case "key": Need(2, "KEY"); return new(line, ScriptOp.Key, Key: KeyOf(w[1]));
+            case "keydown": Need(2, "KEY"); return new(line, ScriptOp.KeyDown, Key: KeyOf(w[1]));
+            case "keyup": Need(2, "KEY"); return new(line, ScriptOp.KeyUp, Key: KeyOf(w[1]));
+            case "screenshot": Need(2, "PATH"); return new(line, ScriptOp.Screenshot, w[1]);
+            case "probe": Need(2, "COMPONENT.FIELD"); return new(line, ScriptOp.Probe, Member(w[1]));
+            case "quit": Need(1, "no arguments"); return new(line, ScriptOp.Quit);
+            default: throw new ScriptException(file, line, $"unknown command '{verb}'");
+        }
+    }
+}

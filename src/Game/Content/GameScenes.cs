@@ -1,0 +1,26 @@
+using DrivingExam.Engine.Runtime;
+using DrivingExam.Engine.Scenes;
+using DrivingExam.Game.Content.Bench;
+using static DrivingExam.Game.Flow.SceneNames;
+
+namespace DrivingExam.Game.Content;
+
+/// <summary>Every scene of the game with its builder.</summary>
+public static class GameScenes
+{
+    public static SceneCatalogue Catalogue() => new SceneCatalogue()
+        .Add(Intro, IntroIndex, Placeholder(Intro))
+        .Add(Garage, GarageIndex, Placeholder(Garage))
+        .Add(MiddleSkills, -1, Placeholder(MiddleSkills))
+        .Add(MiddleCity, -1, Placeholder(MiddleCity))
+        .Add(MiddleHighway, -1, Placeholder(MiddleHighway))
+        .Add(MiddleParking, -1, Placeholder(MiddleParking))
+        .Add(SkillsCourse, SkillsCourseIndex, Placeholder(SkillsCourse))
+        .Add(City, CityIndex, Placeholder(City))
+        .Add(Parking, ParkingIndex, Placeholder(Parking))
+        .Add(Highway, HighwayIndex, Placeholder(Highway))
+        .Add(LoopBench, -1, LoopBenchScene.Build);
+
+    // Scenes whose content has not been built yet hold just their root, so they load and can be scripted.
+    static Action<GameWorld> Placeholder(string name) => world => world.Create(name);
+}
