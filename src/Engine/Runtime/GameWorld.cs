@@ -63,6 +63,7 @@ public sealed class GameWorld
     public Physics.PhysicsWorld Physics { get; }
     public Audio.AudioSystem Audio { get; }
     public UI.UiSystem Ui { get; }
+    public Rendering.RenderWorld Rendering { get; } = new();
 
     public IFrameDrawer? Drawer { get; set; }
 
@@ -184,6 +185,7 @@ public sealed class GameWorld
     public void RunFrame(float unscaledDelta)
     {
         Time.BeginFrame(unscaledDelta);
+        Time.InFrame = true;
         Input.BeginFrame();
         HostBridge.DeliverQueued();
         Ui.ProcessInput();
@@ -231,6 +233,7 @@ public sealed class GameWorld
         if (destroyQueue.Count > 0) FlushDestroys();
         Lifecycle.Compact();
         Time.FrameCount++;
+        Time.InFrame = false;
         Scenes.ProcessPending();
     }
 

@@ -61,7 +61,8 @@ public sealed class Routines
 
     internal Routine Start(Behaviour owner, IEnumerator body, string? name)
     {
-        var routine = new Routine(owner, body, name) { StartedFrame = time.FrameCount };
+        // Started between frames (scene build, tests), a routine is due in the very next frame.
+        var routine = new Routine(owner, body, name) { StartedFrame = time.InFrame ? time.FrameCount : time.FrameCount - 1 };
         if (!owner.GameObject.ActiveInHierarchy)
         {
             reportError($"{owner.GetType().Name}: routine {name ?? "?"} not started, object '{owner.Name}' is inactive");

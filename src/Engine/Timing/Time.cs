@@ -30,6 +30,9 @@ public sealed class Time
     /// <summary>True while physics ticks, the physics step and its notifications run.</summary>
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>True between the start and the end of a frame of the loop.</summary>
+    internal bool InFrame { get; set; }
+
     internal double ScaledClock { get; private set; }
     internal double UnscaledClock { get; private set; }
 
