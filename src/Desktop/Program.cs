@@ -12,21 +12,24 @@ public static class Program
 {
     public const int UsageExitCode = 2;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Execute(args, Console.Out, Console.Error);
+
+    /// <summary>Runs the game with a command line; bad input gives one line on stderr and exit code 2.</summary>
+    public static int Execute(string[] args, TextWriter stdout, TextWriter stderr)
     {
         try
         {
-            return Run(args, Console.Out, Console.Error);
+            return Run(args, stdout, stderr);
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine($"error: {e.Message}");
+            stderr.WriteLine($"error: {e.Message}");
             return UsageExitCode;
         }
     }
 
     /// <summary>The whole run: options, settings, script, the world, then the headless loop or the window.</summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var options = CommandLine.Parse(args);
         if (options.ShowHelp)
