@@ -36,6 +36,7 @@ public sealed class GameObject
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending { get; set; }
     internal bool Created { get; set; }
+    internal bool InBatch { get; set; }
     internal IReadOnlyList<Component> ComponentList => components;
 
     public void SetActive(bool value)

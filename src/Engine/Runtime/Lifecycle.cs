@@ -29,6 +29,7 @@ public sealed class Lifecycle
         // Objects may create more objects while waking; those wake at once (no batch is open any more).
         var pending = batched.ToArray();
         batched.Clear();
+        foreach (var go in pending) go.InBatch = false;
         foreach (var go in pending)
         {
             if (!go.IsDestroyed) RefreshActive(go);
@@ -37,15 +38,24 @@ public sealed class Lifecycle
 
     internal void ObjectCreated(GameObject go)
     {
-        if (Batching) { batched.Add(go); return; }
+        if (Batching) { Defer(go); return; }
         RefreshActive(go);
+    }
+
+    void Defer(GameObject go)
+    {
+        if (go.InBatch) return;
+        go.InBatch = true;
+        batched.Add(go);
     }
 
     internal void ComponentAdded(Component component)
     {
         var go = component.GameObject;
         if (component is Behaviour b) b.Hooks = MethodCache.HooksOf(b.GetType());
-        if (Batching || !go.ActiveInHierarchy) return;
+        // Added during a build to an object that is already awake: it wakes when the build ends.
+        if (Batching) { Defer(go); return; }
+        if (!go.ActiveInHierarchy) return;
         if (component is Behaviour behaviour)
         {
             Create(behaviour);
@@ -56,7 +66,7 @@ public sealed class Lifecycle
     /// <summary>Recomputes active-in-hierarchy below an object and runs the moments of every change.</summary>
     internal void RefreshActive(GameObject go)
     {
-        if (Batching) { if (!batched.Contains(go)) batched.Add(go); return; }
+        if (Batching) { Defer(go); return; }
         var parent = go.Transform.Parent;
         bool parentActive = parent == null || parent.GameObject.ActiveInHierarchy;
         Apply(go, parentActive);
@@ -67,12 +77,13 @@ public sealed class Lifecycle
         if (go.IsDestroyed) return;
         bool now = parentActive && go.ActiveSelf;
         bool was = go.ActiveInHierarchy;
-        if (now != was || (now && !go.Created))
+        if (now != was)
         {
             go.ActiveInHierarchy = now;
             if (now) Wake(go);
             else Sleep(go);
         }
+        else if (now) Wake(go); // picks up components added while a build was open
         var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++) Apply(children[i].GameObject, now);
     }
@@ -80,12 +91,9 @@ public sealed class Lifecycle
     void Wake(GameObject go)
     {
         var list = go.ComponentList;
-        if (!go.Created)
-        {
-            go.Created = true;
-            for (int i = 0; i < list.Count; i++)
-                if (list[i] is Behaviour b && !b.CreatedFlag) Create(b);
-        }
+        go.Created = true;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Behaviour b && !b.CreatedFlag && !b.IsDestroyed) Create(b);
         for (int i = 0; i < list.Count && go.ActiveInHierarchy; i++)
             if (list[i] is Behaviour b && b.Enabled && !b.IsActiveAndEnabled && !b.IsDestroyed)
             {

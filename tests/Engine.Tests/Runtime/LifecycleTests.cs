@@ -179,3 +179,32 @@ public class LifecycleTests
         protected internal override void OnTick() => throw new InvalidOperationException("boom");
     }
 }
+
+public class LifecycleBuildTests
+{
+    [Fact]
+    public void Component_added_in_a_build_to_an_awake_object_wakes_when_the_build_ends()
+    {
+        var world = Worlds.New();
+        var go = world.Create("Camera");
+        var journal = new List<string>();
+        world.Build(() =>
+        {
+            go.Add(new Recorder { Journal = journal });
+            Assert.Empty(journal);
+            return 0;
+        });
+        Assert.Equal(["r.create", "r.activate"], journal);
+        world.RunFrame(Worlds.Frame);
+        Assert.Contains("r.first", journal);
+    }
+
+    [Fact]
+    public void A_disabled_behaviour_is_still_created_when_its_object_wakes()
+    {
+        var world = Worlds.New();
+        var journal = new List<string>();
+        world.Build(() => world.Create("X").Add(new Recorder { Journal = journal, Enabled = false }));
+        Assert.Equal(["r.create"], journal);
+    }
+}
