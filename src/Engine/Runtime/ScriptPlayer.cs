@@ -128,7 +128,7 @@ public sealed class ScriptPlayer
             {
                 if (!heldFingers.TryGetValue(c.Target, out var finger)) { world.Log.Error($"script line {c.Line}: drag of '{c.Target}' that is not pressed"); return false; }
                 // Script deltas are reference pixels (1280 × 720, y up); screen pixels scale with the window.
-                float scale = world.Screen.Height / 720f;
+                float scale = world.Ui.ScaleFactor;
                 var to = fingerPositions[finger] + new Vector2(c.Dx, c.Dy) * scale;
                 fingerPositions[finger] = to;
                 world.Input.PointerMove(finger, to);
