@@ -1,10 +1,10 @@
 using System.Globalization;
 using DrivingExam.Desktop.Window;
-using DrivingExam.Engine.Host;
 using DrivingExam.Engine.Runtime;
 using DrivingExam.Engine.Storage;
 using DrivingExam.Game.Content;
 using DrivingExam.Game.Flow;
+using DrivingExam.Game.Host;
 
 namespace DrivingExam.Desktop;
 
@@ -73,9 +73,9 @@ public static class Program
         {
             Seed = options.Seed,
             Settings = settings,
-            Host = new RecordingHost(),
             Catalogue = catalogue,
         });
+        world.HostBridge.Host = new PlatformHost(world);
         world.Log.WriteTo(events);
         if (events != stdout)
         {

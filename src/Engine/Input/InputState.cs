@@ -108,17 +108,34 @@ public sealed class InputState
 
         lock (pointerQueue)
         {
-            foreach (var p in deferredPointers) ApplyPointer(p.Finger, p.Position, p.Kind);
+            // Events that would hide another event of the same finger this frame (an up right after its down,
+            // a new down right after an up) wait for the next frame, so the UI sees every phase.
+            pointerScratch.Clear();
+            pointerScratch.AddRange(deferredPointers);
+            pointerScratch.AddRange(pointerQueue);
+            pointerQueue.Clear();
             deferredPointers.Clear();
-            foreach (var p in pointerQueue)
+            foreach (var p in pointerScratch)
             {
-                // Same for a tap inside one frame: down now, up next frame, so the UI sees both.
-                if (p.Kind == 2 && FindTouch(p.Finger) is int i && touches[i].Phase == TouchPhase.Began) deferredPointers.Add(p);
-                else if (deferredPointers.Count > 0 && deferredPointers[0].Finger == p.Finger) deferredPointers.Add(p);
+                if (IsDeferred(p.Finger) || Conflicts(p)) deferredPointers.Add(p);
                 else ApplyPointer(p.Finger, p.Position, p.Kind);
             }
-            pointerQueue.Clear();
         }
+    }
+
+    readonly List<(int Finger, Vector2 Position, int Kind)> pointerScratch = new(16);
+
+    bool IsDeferred(int finger)
+    {
+        foreach (var d in deferredPointers) if (d.Finger == finger) return true;
+        return false;
+    }
+
+    bool Conflicts((int Finger, Vector2 Position, int Kind) p)
+    {
+        if (FindTouch(p.Finger) is not int i) return false;
+        var phase = touches[i].Phase;
+        return (p.Kind == 2 && phase == TouchPhase.Began) || (p.Kind == 0 && phase == TouchPhase.Ended);
     }
 
     void ApplyKey(Key key, bool down)

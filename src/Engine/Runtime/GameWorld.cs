@@ -46,6 +46,7 @@ public sealed class GameWorld
         Physics = new Physics.PhysicsWorld(this);
         Audio = new Audio.AudioSystem(this);
         Ui = new UI.UiSystem(this);
+        current = this;
     }
 
     public Time Time { get; }
@@ -66,6 +67,11 @@ public sealed class GameWorld
     public Rendering.RenderWorld Rendering { get; } = new();
 
     public IFrameDrawer? Drawer { get; set; }
+
+    [ThreadStatic] static GameWorld? current;
+
+    /// <summary>The world whose frame or build runs on this thread (for the few static entry points the game has).</summary>
+    public static GameWorld? Current => current;
 
     /// <summary>Set by the game (quit through the host, the exit button); the driver stops after this frame.</summary>
     public bool QuitRequested { get; private set; }
@@ -90,6 +96,7 @@ public sealed class GameWorld
     /// <summary>Runs a builder with creation deferred, so every object it makes exists before any of them wakes.</summary>
     public T Build<T>(Func<T> builder)
     {
+        current = this;
         Lifecycle.BeginBatch();
         try { return builder(); }
         finally { Lifecycle.EndBatch(); }
@@ -184,6 +191,7 @@ public sealed class GameWorld
     /// </summary>
     public void RunFrame(float unscaledDelta)
     {
+        current = this;
         Time.BeginFrame(unscaledDelta);
         Time.InFrame = true;
         Input.BeginFrame();
