@@ -92,9 +92,13 @@ public static class Program
         {
             world.Scenes.LoadNow(sceneName);
             var player = script != null ? new ScriptPlayer(world, script) : null;
-            double? seconds = options.Seconds ?? (options.Bench && options.Headless ? 20 : null);
+            double? seconds = options.Seconds ?? (options.Bench && options.Headless ? DefaultBenchSeconds : null);
             var controller = new RunController(world, player, seconds);
-            if (options.Bench) controller.Stats = new FrameStats();
+            if (options.Bench)
+            {
+                controller.Stats = new FrameStats();
+                world.Physics.Stats.Enabled = true;
+            }
 
             int code;
             if (options.Headless)
@@ -112,7 +116,7 @@ public static class Program
                 code = DesktopHost.Run(world, options, controller.BeforeFrame, controller.AfterFrame);
             }
 
-            if (options.Bench) PrintBench(stdout, sceneName, controller.Stats!, options.Headless);
+            if (options.Bench) PrintBench(stdout, sceneName, controller.Stats!, world, options.Headless);
             return code;
         }
         finally
@@ -142,11 +146,26 @@ public static class Program
         }
     }
 
-    static void PrintBench(TextWriter stdout, string scene, FrameStats stats, bool headless)
+    /// <summary>Game seconds a headless benchmark runs unless --seconds says otherwise.</summary>
+    const double DefaultBenchSeconds = 40;
+
+    /// <summary>Physics steps left out of the figures: tiered JIT is still optimising the hot paths before this.</summary>
+    const int PhysicsWarmUpSteps = 1000;
+
+    static void PrintBench(TextWriter stdout, string scene, FrameStats stats, GameWorld world, bool headless)
     {
-        if (!headless) return;
-        var median = stats.Median;
-        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"bench\":\"loop\",\"scene\":\"{scene}\",\"fps\":{(median > 0 ? 1000 / median : 0):0},\"median_ms\":{median:0.000},\"p95_ms\":{stats.Percentile(0.95):0.000},\"alloc_bytes_per_frame\":{stats.MedianAlloc},\"mean_alloc_bytes_per_frame\":{stats.MeanAlloc:0.0},\"frames\":{stats.Count}}}"));
+        if (headless)
+        {
+            var median = stats.Median;
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{{\"bench\":\"loop\",\"scene\":\"{scene}\",\"fps\":{(median > 0 ? 1000 / median : 0):0},\"median_ms\":{median:0.000},\"p95_ms\":{stats.Percentile(0.95):0.000},\"alloc_bytes_per_frame\":{stats.MedianAlloc},\"mean_alloc_bytes_per_frame\":{stats.MeanAlloc:0.0},\"frames\":{stats.Count}}}"));
+        }
+        var physics = world.Physics.Stats;
+        if (physics.Count > PhysicsWarmUpSteps && world.Physics.BodyCount > 0)
+        {
+            var (medianMs, p99Ms, alloc) = physics.Summary(PhysicsWarmUpSteps);
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{{\"bench\":\"physics\",\"scene\":\"{scene}\",\"median_ms\":{medianMs:0.000},\"p99_ms\":{p99Ms:0.000},\"alloc_bytes_per_step\":{alloc:0.##},\"steps\":{physics.Count - PhysicsWarmUpSteps}}}"));
+        }
     }
 }
