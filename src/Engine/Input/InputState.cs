@@ -47,6 +47,9 @@ public sealed class InputState
     public float PadThrottle { get; set; }
     public float PadBrake { get; set; }
 
+    /// <summary>Some key went down this frame.</summary>
+    public bool AnyKeyDown { get; private set; }
+
     public bool GetKey(Key key) => held[(int)key];
     public bool GetKeyDown(Key key) => pressed[(int)key];
     public bool GetKeyUp(Key key) => released[(int)key];
@@ -79,6 +82,7 @@ public sealed class InputState
     {
         Array.Clear(pressed);
         Array.Clear(released);
+        AnyKeyDown = false;
         MousePressed = MouseReleased = false;
 
         // Drop ended touches of last frame, mark the rest stationary.
@@ -141,7 +145,7 @@ public sealed class InputState
     void ApplyKey(Key key, bool down)
     {
         int k = (int)key;
-        if (down && !held[k]) pressed[k] = true;
+        if (down && !held[k]) pressed[k] = AnyKeyDown = true;
         if (!down && held[k]) released[k] = true;
         held[k] = down;
     }
