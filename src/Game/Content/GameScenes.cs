@@ -20,7 +20,8 @@ public static class GameScenes
         .Add(Parking, ParkingIndex, Placeholder(Parking))
         .Add(Highway, HighwayIndex, Placeholder(Highway))
         .Add(LoopBench, -1, LoopBenchScene.Build)
-        .Add(PhysicsBench, -1, PhysicsBenchScene.Build);
+        .Add(PhysicsBench, -1, PhysicsBenchScene.Build)
+        .Add(RenderBench, -1, RenderBenchScene.Build);
 
     // Scenes whose content has not been built yet hold just their root, so they load and can be scripted.
     static Action<GameWorld> Placeholder(string name) => world => world.Create(name);

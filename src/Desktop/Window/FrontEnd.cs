@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Numerics;
+using DrivingExam.Engine.Runtime;
+using Raylib_cs;
+
+namespace DrivingExam.Desktop.Window;
+
+/// <summary>
+/// Everything the window does around one engine frame: devices in, then (as the engine's frame drawer) the 3D
+/// cameras, the UI, the help overlay, screenshots, and sound out.
+/// </summary>
+internal sealed class FrontEnd : IFrameDrawer, IDisposable
+{
+    readonly GameWorld world;
+    readonly TextureCache textures = new();
+    readonly SceneRenderer scene;
+    readonly GameFont font;
+    readonly UiRenderer ui;
+    readonly AudioMirror audio;
+    readonly DeviceInput input = new();
+    bool helpShown;
+    bool screenshotKey;
+    bool fullScreen;
+
+    public FrontEnd(GameWorld world, bool enableAudio)
+    {
+        this.world = world;
+        scene = new SceneRenderer(textures);
+        font = GameFont.Load(world.Log.Info);
+        ui = new UiRenderer(textures, font);
+        audio = new AudioMirror(world, enableAudio);
+        SyncScreenSize();
+    }
+
+    public DrawStats Stats => scene.Stats;
+    public int Frames { get; private set; }
+    internal GameFont Font => font;
+
+    /// <summary>Before the engine frame: window size, full screen, devices.</summary>
+    public void BeginFrame()
+    {
+        input.Poll(world);
+        if (input.HelpPressed) helpShown = !helpShown;
+        if (input.FullScreenPressed) world.Screen.FullScreen = !world.Screen.FullScreen;
+        if (input.ScreenshotPressed) screenshotKey = true;
+        if (world.Screen.FullScreen != fullScreen)
+        {
+            fullScreen = world.Screen.FullScreen;
+            Raylib.ToggleBorderlessWindowed();
+        }
+        SyncScreenSize();
+    }
+
+    void SyncScreenSize()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w > 0 && h > 0 && (w != world.Screen.Width || h != world.Screen.Height)) world.Screen.SetSize(w, h);
+    }
+
+    /// <summary>Called by the engine after its GUI pass.</summary>
+    public void Draw(GameWorld w)
+    {
+        textures.BeginFrame();
+        Raylib.BeginDrawing();
+        DrawContents();
+        if (world.Screen.TakeScreenshotRequest(out var path)) Save(path);
+        if (screenshotKey)
+        {
+            screenshotKey = false;
+            Save(Screenshots.PicturesPath(DateTime.Now));
+        }
+        Raylib.EndDrawing();
+        audio.Update(world);
+        Frames++;
+    }
+
+    void DrawContents()
+    {
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        scene.Prepare(world);
+        scene.DrawCameras(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        ui.Draw(world, Raylib.GetScreenHeight());
+        if (helpShown) HelpOverlay.Draw(font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    void Save(string path)
+    {
+        var problem = Screenshots.Save(path);
+        if (problem == null) world.Log.Info($"screenshot saved to {Path.GetFullPath(path)}");
+        else world.Log.Error($"screenshot {path}: {problem}");
+    }
+
+    /// <summary>Draws the last frame once more (the world has not moved since) and saves it: the run's final picture.</summary>
+    public void RedrawAndSave(string path)
+    {
+        Raylib.BeginDrawing();
+        DrawContents();
+        Save(path);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// The benchmark floor: the same merged meshes drawn by the plainest raylib loop (BeginDrawing, BeginMode3D,
+    /// one DrawMesh per merged mesh, EndDrawing) for as many frames; returns its median frame time.
+    /// </summary>
+    public unsafe double MeasureFloor(int frames)
+    {
+        var meshes = new List<(GpuMesh Mesh, Matrix4x4 Model)>();
+        scene.CollectFloorMeshes(meshes);
+        var cam = world.Rendering.MainCamera;
+        var camera = new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective };
+        Matrix4x4 view = Matrix4x4.Identity, proj = Matrix4x4.Identity;
+        if (cam != null)
+        {
+            view = cam.ViewMatrix;
+            proj = cam.ProjectionMatrix((float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetRenderHeight()));
+        }
+        var material = Raylib.LoadMaterialDefault();
+        ushort dummyIndex = 0;
+        var times = new List<double>(frames);
+        for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib.BeginMode3D(camera);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+            foreach (var (mesh, model) in meshes)
+                foreach (var part in mesh.Parts)
+                {
+                    var m = new Raylib_cs.Mesh
+                    {
+                        VertexCount = part.IndexCount,
+                        TriangleCount = part.IndexCount / 3,
+                        VaoId = part.Vao,
+                        Indices = &dummyIndex, // DrawMesh only checks that indices exist; the VAO holds them
+                    };
+                    Raylib.DrawMesh(m, material, Matrix4x4.Transpose(model));
+                }
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        Raylib.UnloadMaterial(material);
+        if (times.Count == 0) return 0;
+        times.Sort();
+        return times[times.Count / 2];
+    }
+
+    public void Dispose()
+    {
+        audio.Dispose();
+        scene.Dispose();
+        font.Dispose();
+        textures.Dispose();
+    }
+}
