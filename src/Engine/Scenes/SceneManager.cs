@@ -97,6 +97,8 @@ public sealed class SceneManager
     void Switch(SceneEntry scene)
     {
         world.ClearScene();
+        // Each scene sets its own sky, fog and ambient light.
+        world.Rendering.Settings.Reset();
         ActiveScene = scene;
         world.Log.Scene(scene.Name);
         world.Build(() =>
