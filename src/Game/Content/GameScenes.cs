@@ -21,7 +21,9 @@ public static class GameScenes
         .Add(Highway, HighwayIndex, Placeholder(Highway))
         .Add(LoopBench, -1, LoopBenchScene.Build)
         .Add(PhysicsBench, -1, PhysicsBenchScene.Build)
-        .Add(RenderBench, -1, RenderBenchScene.Build);
+        .Add(RenderBench, -1, RenderBenchScene.Build)
+        .Add(TestDrive.TestDriveScene.Name, -1, world => TestDrive.TestDriveScene.Build(world))
+        .Add(TestDrive.VehicleSheetScene.Name, -1, TestDrive.VehicleSheetScene.Build);
 
     // Scenes whose content has not been built yet hold just their root, so they load and can be scripted.
     static Action<GameWorld> Placeholder(string name) => world => world.Create(name);

@@ -1,0 +1,103 @@
+using System.Numerics;
+using DrivingExam.Engine.Core;
+using DrivingExam.Engine.Physics;
+using DrivingExam.Engine.Rendering;
+using DrivingExam.Engine.Runtime;
+using DrivingExam.Game.Content.Kit;
+using DrivingExam.Game.Content.Vehicles;
+
+namespace DrivingExam.Game.Content.TestDrive;
+
+/// <summary>
+/// A test track: a wide flat apron, a 10 % slope up to a plateau and down again, a lane edged with 0.12-m kerbs,
+/// a parked car tagged "AI" beside the lane, and the driving kit's car at the start facing the slope.
+/// </summary>
+public static class TestDriveScene
+{
+    public const string Name = "TestDrive";
+    public const float Slope = 0.10f;
+    public const float KerbHeight = 0.12f;
+
+    /// <summary>Where the slope starts rising (z), its run and the plateau length.</summary>
+    public const float SlopeStartZ = 40f, SlopeRun = 20f, PlateauLength = 12f;
+
+    public static DrivingKitParts Build(GameWorld world) => Build(world, new KitOptions());
+
+    public static DrivingKitParts Build(GameWorld world, KitOptions kit)
+    {
+        var root = world.Create(Name);
+        var asphalt = new Material(new Color(0.30f, 0.31f, 0.33f), "Asphalt");
+        var concrete = new Material(new Color(0.62f, 0.62f, 0.60f), "Concrete");
+        var paint = new Material(new Color(0.95f, 0.95f, 0.92f), "LinePaint");
+        var kerbPaint = new Material(new Color(0.85f, 0.2f, 0.15f), "KerbRed");
+        var grass = new Material(new Color(0.30f, 0.48f, 0.22f), "Grass");
+
+        Solid(root, "Ground", new Vector3(0, -0.5f, 40), new Vector3(240, 1, 300), grass, Quaternion.Identity);
+        Solid(root, "Apron", new Vector3(0, -0.49f, 30), new Vector3(40, 1, 140), asphalt, Quaternion.Identity);
+
+        // The slope: a ramp up, a plateau, a ramp down, each a solid whose top is the driving surface.
+        float rise = SlopeRun * Slope, tilt = MathF.Atan(Slope);
+        float rampLength = MathF.Sqrt(SlopeRun * SlopeRun + rise * rise);
+        var up = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -tilt);
+        var down = Quaternion.CreateFromAxisAngle(Vector3.UnitX, tilt);
+        float thickness = 1f;
+        Vector3 RampCentre(float zMid, float yMid, Quaternion q) => new Vector3(0, yMid, zMid) - Vector3.Transform(new Vector3(0, thickness * 0.5f, 0), q);
+        Solid(root, "SlopeUp", RampCentre(SlopeStartZ + SlopeRun * 0.5f, rise * 0.5f, up), new Vector3(10, thickness, rampLength), concrete, up);
+        float plateauZ = SlopeStartZ + SlopeRun + PlateauLength * 0.5f;
+        Solid(root, "SlopeTop", new Vector3(0, rise - 0.5f * thickness - 0.5f, plateauZ), new Vector3(10, thickness + 1, PlateauLength), concrete, Quaternion.Identity);
+        Solid(root, "SlopeDown", RampCentre(SlopeStartZ + SlopeRun * 1.5f + PlateauLength, rise * 0.5f, down), new Vector3(10, thickness, rampLength), concrete, down);
+        Line(root, "SlopeStartLine", new Vector3(0, 0.01f, SlopeStartZ - 0.5f), new Vector2(10, 0.3f), paint);
+
+        // A lane edged by kerbs, starting beside the start box.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Solid(root, side < 0 ? "KerbLeft" : "KerbRight", new Vector3(side * 3.8f, KerbHeight * 0.5f, 20), new Vector3(0.3f, KerbHeight, 30), kerbPaint, Quaternion.Identity);
+            for (int i = 0; i < 10; i++)
+                Line(root, $"Dash{(side < 0 ? "L" : "R")}{i}", new Vector3(side * 12f, 0.01f, 5 + i * 6), new Vector2(0.15f, 3), paint);
+        }
+        Line(root, "StartBox", new Vector3(0, 0.01f, -3), new Vector2(2.6f, 0.2f), paint);
+        Line(root, "StartBoxL", new Vector3(-1.3f, 0.01f, 0), new Vector2(0.12f, 6), paint);
+        Line(root, "StartBoxR", new Vector3(1.3f, 0.01f, 0), new Vector2(0.12f, 6), paint);
+
+        ParkedCar(world, root, new Vector3(-7.5f, 0, 18), 8);
+
+        var parts = DrivingKit.Build(world, kit);
+        return parts;
+    }
+
+    static GameObject Solid(GameObject root, string name, Vector3 centre, Vector3 size, Material material, Quaternion rotation)
+    {
+        var go = root.AddChild(name);
+        go.Layer = Layers.Ground;
+        go.Transform.SetPositionAndRotation(centre, rotation);
+        go.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(size, name);
+        go.Add(new MeshRenderer(material) { IsStatic = true });
+        go.Add(new BoxCollider { Size = size });
+        return go;
+    }
+
+    static void Line(GameObject root, string name, Vector3 centre, Vector2 size, Material material)
+    {
+        var go = root.AddChild(name);
+        go.Transform.Position = centre;
+        go.AddComponent<MeshFilter>().Mesh = MeshBuilder.Plane(size.X, size.Y);
+        go.Add(new MeshRenderer(material) { IsStatic = true });
+    }
+
+    /// <summary>A parked car: a model with its wheels on a static box, tagged "AI" on the AI layer.</summary>
+    static GameObject ParkedCar(GameWorld world, GameObject root, Vector3 at, int index)
+    {
+        var spec = VehicleCatalog.Get(index);
+        var fam = WheelFamilies.ByKey(spec.Family);
+        var go = root.AddChild("ParkedCar");
+        go.Tag = "AI";
+        go.Layer = Layers.AICar;
+        go.Transform.Position = at - new Vector3(0, fam.Ground, 0);
+        var mats = new VehicleMaterials();
+        var body = VehicleModels.Build(world, go.Transform, index, mats);
+        body.Paint!.Color = PaintPalette.Colors[4];
+        WheelFamilies.BuildVisibleWheels(go, fam, mats)[0].Parent!.GameObject.SetActive(true);
+        go.Add(new BoxCollider { Center = spec.Fit.BoxCentre, Size = spec.Fit.BoxSize });
+        return go;
+    }
+}
