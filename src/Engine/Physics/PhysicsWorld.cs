@@ -271,7 +271,15 @@ public sealed partial class PhysicsWorld
         {
             var rb = bodies[i];
             var body = rb.Body!;
-            if (!body.IsActive || body.MotionType == MotionType.Static) continue;
+            if (body.MotionType == MotionType.Static) continue;
+            if (!body.IsActive)
+            {
+                // A body put to sleep keeps the small velocity it had; it does not move, so it must not read as moving
+                // (a parked car's speedometer) nor carry that velocity when it wakes.
+                if (body.Velocity != JVector.Zero) body.Velocity = JVector.Zero;
+                if (body.AngularVelocity != JVector.Zero) body.AngularVelocity = JVector.Zero;
+                continue;
+            }
             var rot = body.Orientation.ToN();
             var pos = body.Position.ToN() - Vector3.Transform(rb.AppliedCenterOfMass, rot);
             var t = rb.Transform;

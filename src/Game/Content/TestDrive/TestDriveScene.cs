@@ -5,6 +5,7 @@ using DrivingExam.Engine.Rendering;
 using DrivingExam.Engine.Runtime;
 using DrivingExam.Game.Content.Kit;
 using DrivingExam.Game.Content.Vehicles;
+using DrivingExam.Game.Cockpit;
 
 namespace DrivingExam.Game.Content.TestDrive;
 
@@ -62,7 +63,22 @@ public static class TestDriveScene
         ParkedCar(world, root, new Vector3(-7.5f, 0, 18), 8);
 
         var parts = DrivingKit.Build(world, kit);
+        // No examiner on the track: the key works at once and the cockpit runs as on the road.
+        parts.Cockpit.Add(new TestTrackExaminer { cockpit = parts.Cockpit.GetComponent<GearSwich>() });
         return parts;
+    }
+
+    /// <summary>Marks the cockpit as a drive without a test, as an examiner component would in an exam scene.</summary>
+    public sealed class TestTrackExaminer : Behaviour
+    {
+        public GearSwich? cockpit;
+
+        protected override void OnCreate()
+        {
+            if (cockpit == null) return;
+            cockpit.checkScene = 0;
+            cockpit.keyready = 1;
+        }
     }
 
     static GameObject Solid(GameObject root, string name, Vector3 centre, Vector3 size, Material material, Quaternion rotation)
