@@ -10,7 +10,7 @@ public static class GameScenes
 {
     public static SceneCatalogue Catalogue() => new SceneCatalogue()
         .Add(Intro, IntroIndex, Placeholder(Intro))
-        .Add(Garage, GarageIndex, Placeholder(Garage))
+        .Add(Flow.SceneNames.Garage, GarageIndex, Placeholder(Flow.SceneNames.Garage))
         .Add(MiddleSkills, -1, Placeholder(MiddleSkills))
         .Add(MiddleCity, -1, Placeholder(MiddleCity))
         .Add(MiddleHighway, -1, Placeholder(MiddleHighway))

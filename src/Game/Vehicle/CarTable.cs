@@ -44,8 +44,12 @@ public static class CarTable
 
     static Vector3 V(float x, float y, float z) => new(x, y, z);
 
-    static CarMounts M(Vector3 back, Vector3 mirrorL, Vector3 mirrorR, Vector3 down, Vector3 fr, Vector3 fl, Vector3 rl, Vector3 rr) =>
-        new(back, mirrorL, mirrorR, down, fr, fl, rl, rr);
+    // Mirrors, the driver's eye and the lamp flares sit where each of our models has them.
+    static CarMounts Fitted(int index)
+    {
+        var f = Content.Vehicles.VehicleCatalog.All[index].Fit;
+        return new(f.BackMirror, f.SideMirrorL, f.SideMirrorR, f.DownCamera, f.FlareFR, f.FlareFL, f.FlareRL, f.FlareRR);
+    }
 
     const Gearbox Auto = Gearbox.Automatic, Stick = Gearbox.Stick;
 
@@ -53,44 +57,31 @@ public static class CarTable
     public static readonly CarSpec[] Cars =
     [
         new(0, "Accent",       Auto,  300, 150, WheelFamilyKind.Accent,    "Handle_1", true,  V(0, 0.18f, -0.07f),  V(1.6f, 1, 4),          CarButtons.HideAll,        CarPaint.Body,      RearLights.Texture,
-            M(V(0, 0.531f, -1.445f), V(-1, 0.18f, 0.37f), V(1, 0.18f, 0.37f), V(-0.26f, 0.419f, 0.848f),
-              V(0.696f, 0.007f, 1.81f), V(-0.679f, 0.007f, 1.81f), V(-0.501f, 0.101f, -2.04f), V(0.517f, 0.101f, -2.04f))),
+            Fitted(0)),
         new(1, "truck",        Stick, 0,   150, WheelFamilyKind.Standard,  "Handle_1", true,  V(0, 0.16f, -0.24f),  V(1.6f, 1, 4.75f),      CarButtons.HideAll,        CarPaint.None,      RearLights.Texture,
-            M(V(0, 0.511f, -1.873f), V(-1, 0.16f, 0.282f), V(1, 0.16f, 0.282f), V(-0.26f, 0.399f, 0.85f),
-              V(0.696f, -0.013f, 1.992f), V(-0.679f, -0.013f, 1.992f), V(-0.501f, 0.081f, -2.579f), V(0.517f, 0.081f, -2.579f))),
+            Fitted(1)),
         new(2, "bus",          Stick, 0,   350, WheelFamilyKind.Bus,       "Handle_3", true,  V(0, 0.88f, -2.88f),  V(2.5f, 2.54f, 10.7f),  CarButtons.HideAll,        CarPaint.None,      RearLights.Texture,
-            M(V(0, 1.36f, -6.84f), V(-1.38f, 1, 1.32f), V(1.38f, 1, 1.32f), V(-0.4f, 1.72f, 1.16f),
-              V(1.144f, 0.135f, 2.356f), V(-1.123f, 0.14f, 2.389f), V(-0.787f, 0.544f, -8.225f), V(0.793f, 0.544f, -8.265f))),
+            Fitted(2)),
         new(3, "Bugatti",      Auto,  300, 200, WheelFamilyKind.Bugatti,   "Handle_9", false, V(0, 0.03f, 0.13f),   V(1.87f, 0.82f, 4.12f), CarButtons.BugattiSpoiler, CarPaint.None,      RearLights.Objects,
-            M(V(0, 0.318f, -1.286f), V(-1.169f, 0.03f, 0.583f), V(1.169f, 0.03f, 0.583f), V(-0.304f, 0.226f, 1.076f),
-              V(0.813f, -0.112f, 2.066f), V(-0.794f, -0.112f, 2.066f), V(-0.586f, -0.035f, -1.899f), V(0.604f, -0.035f, -1.899f))),
+            Fitted(3)),
         new(4, "Spark",        Auto,  300, 150, WheelFamilyKind.Small,     "Handle_4", true,  V(0, 0.03f, 0),       V(1.6f, 1, 3.37f),      CarButtons.HideAll,        CarPaint.Body,      RearLights.Texture,
-            M(V(0, 0.381f, -1.158f), V(-1, 0.03f, 0.371f), V(1, 0.03f, 0.371f), V(-0.26f, 0.269f, 0.773f),
-              V(0.696f, -0.143f, 1.584f), V(-0.679f, -0.143f, 1.584f), V(-0.501f, -0.049f, -1.66f), V(0.517f, -0.049f, -1.66f))),
+            Fitted(4)),
         new(5, "Lambor",       Auto,  300, 500, WheelFamilyKind.Standard,  "Handle_5", true,  V(0, 0.03f, 0),       V(1.6f, 0.67f, 4.3f),   CarButtons.HideAll,        CarPaint.Body,      RearLights.Texture,
-            M(V(0, 0.265f, -1.478f), V(-1, 0.03f, 0.473f), V(1, 0.03f, 0.473f), V(-0.26f, 0.19f, 0.987f),
-              V(0.696f, -0.086f, 2.021f), V(-0.679f, -0.086f, 2.021f), V(-0.501f, -0.023f, -2.118f), V(0.517f, -0.023f, -2.118f))),
+            Fitted(5)),
         new(6, "NewCar_1",     Auto,  300, 250, WheelFamilyKind.New1,      "Handle_7", true,  V(0, 0.03f, 0),       V(1.82f, 1.07f, 5),     CarButtons.HideAll,        CarPaint.None,      RearLights.Texture,
-            M(V(0, 0.406f, -1.719f), V(-1.137f, 0.03f, 0.55f), V(1.137f, 0.03f, 0.55f), V(-0.296f, 0.286f, 1.147f),
-              V(0.792f, -0.155f, 2.35f), V(-0.772f, -0.155f, 2.35f), V(-0.57f, -0.055f, -2.462f), V(0.588f, -0.055f, -2.462f))),
+            Fitted(6)),
         new(7, "NewCar_2",     Auto,  300, 500, WheelFamilyKind.New2,      "Handle_5", false, V(0, 0.03f, 0),       V(1.6f, 0.67f, 4.3f),   CarButtons.HideAll,        CarPaint.None,      RearLights.Texture,
-            M(V(0, 0.265f, -1.478f), V(-1, 0.03f, 0.473f), V(1, 0.03f, 0.473f), V(-0.26f, 0.19f, 0.987f),
-              V(0.696f, -0.086f, 2.021f), V(-0.679f, -0.086f, 2.021f), V(-0.501f, -0.023f, -2.118f), V(0.517f, -0.023f, -2.118f))),
+            Fitted(7)),
         new(8, "standard car", Auto,  300, 200, WheelFamilyKind.Standard,  "Handle_6", true,  V(0, -0.03f, 0.1f),   V(1.6f, 1, 3.99f),      CarButtons.HideAll,        CarPaint.Body,      RearLights.Texture,
-            M(V(0, 0.321f, -1.272f), V(-1, -0.03f, 0.539f), V(1, -0.03f, 0.539f), V(-0.26f, 0.209f, 1.016f),
-              V(0.696f, -0.203f, 1.975f), V(-0.679f, -0.203f, 1.975f), V(-0.501f, -0.109f, -1.865f), V(0.517f, -0.109f, -1.865f))),
+            Fitted(8)),
         new(9, "K9",           Auto,  300, 300, WheelFamilyKind.K9,        "Handle_7", true,  V(0, 0.15f, 0),       V(1.58f, 1, 4.29f),     CarButtons.HideAll,        CarPaint.None,      RearLights.Texture,
-            M(V(0, 0.501f, -1.475f), V(-0.988f, 0.15f, 0.472f), V(0.988f, 0.15f, 0.472f), V(-0.257f, 0.389f, 0.985f),
-              V(0.687f, -0.023f, 2.016f), V(-0.671f, -0.023f, 2.016f), V(-0.495f, 0.071f, -2.113f), V(0.511f, 0.071f, -2.113f))),
+            Fitted(9)),
         new(10, "Ferrari",     Auto,  300, 600, WheelFamilyKind.Ferrari,   "Handle_8", false, V(0, 0.03f, 0.14f),   V(1.89f, 0.85f, 4.2f),  CarButtons.FerrariDoor,    CarPaint.Ferrari,   RearLights.Objects,
-            M(V(0, 0.328f, -1.304f), V(-1.181f, 0.03f, 0.602f), V(1.181f, 0.03f, 0.602f), V(-0.307f, 0.233f, 1.104f),
-              V(0.822f, -0.117f, 2.114f), V(-0.802f, -0.117f, 2.114f), V(-0.592f, -0.037f, -1.929f), V(0.611f, -0.037f, -1.929f))),
+            Fitted(10)),
         new(11, "LaFerrari",   Auto,  300, 200, WheelFamilyKind.LaFerrari, "Handle_8", false, V(0, 0.03f, 0.14f),   V(1.89f, 0.85f, 4.2f),  CarButtons.LaFerrari,      CarPaint.LaFerrari, RearLights.Objects,
-            M(V(0, 0.328f, -1.304f), V(-1.181f, 0.03f, 0.602f), V(1.181f, 0.03f, 0.602f), V(-0.307f, 0.233f, 1.104f),
-              V(0.822f, -0.117f, 2.114f), V(-0.802f, -0.117f, 2.114f), V(-0.592f, -0.037f, -1.929f), V(0.611f, -0.037f, -1.929f))),
+            Fitted(11)),
         new(12, "motorbike",   Auto,  300, 200, WheelFamilyKind.Standard,  "Handle_6", true,  V(0, -0.03f, 0.1f),   V(1.6f, 1, 3.99f),      CarButtons.Untouched,      CarPaint.None,      RearLights.None,
-            M(V(0, 0.321f, -1.272f), V(-1, -0.03f, 0.539f), V(1, -0.03f, 0.539f), V(-0.26f, 0.209f, 1.016f),
-              V(0.696f, -0.203f, 1.975f), V(-0.679f, -0.203f, 1.975f), V(-0.501f, -0.109f, -1.865f), V(0.517f, -0.109f, -1.865f))),
+            Fitted(12)),
     ];
 
     /// <summary>The car's role by scene code: the road test examines it, free driving (also back from the parking area) does not.</summary>
