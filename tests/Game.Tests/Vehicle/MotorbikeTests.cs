@@ -1,0 +1,27 @@
+using DrivingExam.Engine.Input;
+using DrivingExam.Engine.Runtime;
+using DrivingExam.Game.Content;
+using DrivingExam.Game.Flow;
+using DrivingExam.Game.Vehicle;
+
+namespace DrivingExam.Game.Tests.Vehicle;
+
+public class MotorbikeTests
+{
+    [Fact]
+    public void The_motorbike_rides_turns_and_stops_upright_on_the_test_track()
+    {
+        var world = new GameWorld(new WorldOptions { Catalogue = GameScenes.Catalogue() });
+        world.Settings.SetInt(StoreKeys.CarNum, CarTable.Motorbike);
+        world.Scenes.LoadNow("TestDrive");
+        var script = Script.Parse("wait 1\nkeydown W\nwait 4\nprobe MotorbikeRider.currentSpeed\nkeydown D\nwait 2\nkeyup D\nkeyup W\nkeydown S\nwait 4\nprobe MotorbikeRider.currentSpeed");
+        Assert.Equal(0, new RunController(world, new ScriptPlayer(world, script), null).RunHeadless());
+
+        var speeds = world.Log.OfKind("probe").Select(e => (int)e["value"]!).ToArray();
+        Assert.InRange(speeds[0], 15, 60);
+        Assert.Equal(0, speeds[1]);
+        var rider = world.FindObjectOfType<MotorbikeRider>()!;
+        Assert.True(rider.Transform.Up.Y > 0.95f, "the bike stays on its wheels");
+        Assert.True(world.Find("CanvasBike") != null && world.Find("BikeThrottle") != null);
+    }
+}
