@@ -9,12 +9,12 @@ namespace DrivingExam.Game.Content;
 public static class GameScenes
 {
     public static SceneCatalogue Catalogue() => new SceneCatalogue()
-        .Add(Intro, IntroIndex, Placeholder(Intro))
-        .Add(Flow.SceneNames.Garage, GarageIndex, Placeholder(Flow.SceneNames.Garage))
-        .Add(MiddleSkills, -1, Placeholder(MiddleSkills))
-        .Add(MiddleCity, -1, Placeholder(MiddleCity))
-        .Add(MiddleHighway, -1, Placeholder(MiddleHighway))
-        .Add(MiddleParking, -1, Placeholder(MiddleParking))
+        .Add(Intro, IntroIndex, Garage.IntroScene.Build)
+        .Add(Flow.SceneNames.Garage, GarageIndex, Garage.GarageScene.Build)
+        .Add(MiddleSkills, -1, Garage.MiddleScenes.Skills)
+        .Add(MiddleCity, -1, Garage.MiddleScenes.City)
+        .Add(MiddleHighway, -1, Garage.MiddleScenes.Highway)
+        .Add(MiddleParking, -1, Garage.MiddleScenes.Parking)
         .Add(SkillsCourse, SkillsCourseIndex, Placeholder(SkillsCourse))
         .Add(City, CityIndex, Placeholder(City))
         .Add(Parking, ParkingIndex, Placeholder(Parking))
