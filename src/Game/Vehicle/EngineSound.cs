@@ -55,6 +55,19 @@ public sealed class EngineSound : Behaviour
         _ => throw new ArgumentOutOfRangeException(nameof(i), i, "samples are 0 to 15"),
     };
 
+    /// <summary>Sets sample i (scene builders fill the sixteen in a loop).</summary>
+    public void SetSample(int i, AudioSource source)
+    {
+        switch (i)
+        {
+            case 0: Audio1 = source; break; case 1: Audio2 = source; break; case 2: Audio3 = source; break; case 3: Audio4 = source; break;
+            case 4: Audio5 = source; break; case 5: Audio6 = source; break; case 6: Audio7 = source; break; case 7: Audio8 = source; break;
+            case 8: Audio9 = source; break; case 9: Audio10 = source; break; case 10: Audio11 = source; break; case 11: Audio12 = source; break;
+            case 12: Audio13 = source; break; case 13: Audio14 = source; break; case 14: Audio15 = source; break; case 15: Audio16 = source; break;
+            default: throw new ArgumentOutOfRangeException(nameof(i), i, "samples are 0 to 15");
+        }
+    }
+
     bool startPending;
 
     protected override void OnActivate()

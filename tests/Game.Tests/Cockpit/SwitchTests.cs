@@ -34,8 +34,9 @@ public class SwitchTests
         Assert.Equal(0, gs.sidegearswnum);
         Assert.Equal(on, gs.carenginAudio!.IsPlaying);
         Assert.Equal(on ? 300f : 400f, rig.Car.brakePower);
-        // Key on puts the lever to P; the automatic car without the brake is moved on to N with the hint.
-        if (on) Assert.Equal("踩下刹车并换档。", gs.helptext!.Text);
+        // Key on puts the lever to P; the automatic car without the brake is moved on to N with the hint
+        // (the road-test script may write its next instruction in the same frame, so look at the help log).
+        if (on) Assert.Contains(rig.World.Log.OfKind("help"), e => (string)e["text"]! == "踩下刹车并换档。");
     }
 
     [Fact]

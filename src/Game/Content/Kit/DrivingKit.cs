@@ -13,6 +13,8 @@ namespace DrivingExam.Game.Content.Kit;
 /// <summary>Where a driving scene wants its car and the two alternative start poses.</summary>
 public sealed record KitOptions
 {
+    /// <summary>Name of the penalty panel's continue button: "ButtonCh1" on the skills course, "ButtonCh" in the city.</summary>
+    public string ContinueButton { get; init; } = "ButtonCh1";
     public Vector3 Start { get; init; } = Vector3.Zero;
     public float StartYaw { get; init; }
     /// <summary>Height of the ground under the start; the car is placed so its wheels rest on it.</summary>
@@ -42,6 +44,10 @@ public sealed class DrivingKitParts
     public required CockpitUi Ui;
     public required KitViews Views;
     public required Light Sun;
+    /// <summary>The exam's penalty and result panel; set when the behaviours are attached.</summary>
+    public Menus.ExamMenuParts? Exam;
+    /// <summary>Name of the panel's continue button: "ButtonCh1" on the skills course, "ButtonCh" in the city.</summary>
+    public string ContinueButton = "ButtonCh1";
     public required Light HeadlightR, HeadlightL;
     public required GameObject PositionPark, PositionBus;
     public required Image[] Palette;
@@ -153,6 +159,7 @@ public static class DrivingKit
             HeadlightR = lightR, HeadlightL = lightL, PositionPark = park, PositionBus = busPose, Palette = palette,
         };
         foreach (var (k, v) in named) parts.Named[k] = v;
+        parts.ContinueButton = options.ContinueButton;
         if (options.WithBehaviours) KitWiring.AttachBehaviours(parts);
         return parts;
     }

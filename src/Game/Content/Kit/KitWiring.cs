@@ -35,6 +35,7 @@ public static class KitWiring
         k.Cockpit.Add(new CockpitKeys { cockpit = gs, car = car, steering = wheel, stick = stick });
         WireExtras(k, car);
         WireMenu(k, gs, wheel);
+        k.Exam = KitExamWiring.Wire(k, gs, car, k.ContinueButton);
     }
 
     static void WireCar(DrivingKitParts k, CarControleScriptAndroid c, GearSwich gs, SteeringWheel wheel, virtualjoystick stick)
@@ -272,7 +273,7 @@ public static class KitWiring
     {
         (string Button, string Operation)[] menu =
         [
-            ("CameraButton", "SWCamera"), ("PauseButton", "pause"), ("CONTINUEButton", "continuebtn"), ("AGAINButton", "playagainbtn"),
+            ("CameraButton", "SWCamera"), ("PauseButton", "pause"), ("CONTINUEButton", "continuebtn"), ("AGAINButton", "ReplayThisScene"),
             ("HOMEButton", "homebtn"), ("EXITButton", "escapebtn"),
         ];
         foreach (var (button, operation) in menu) OnClick(k.Ui, button, () => gs.CallByName(operation));

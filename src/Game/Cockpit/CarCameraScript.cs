@@ -1,0 +1,80 @@
+using System.Numerics;
+using DrivingExam.Engine.Core;
+using DrivingExam.Engine.Physics;
+using DrivingExam.Engine.Rendering;
+using DrivingExam.Game.Flow;
+
+namespace DrivingExam.Game.Cockpit;
+
+/// <summary>
+/// The chase camera: follows the car at a distance with damped yaw and height, from behind or (CameraSWv 1) from
+/// the front, and widens its field of view with the car's speed.
+/// </summary>
+public sealed class CarCameraScript : Behaviour
+{
+    public Transform? car;
+    public Rigidbody? CarRigid;
+    public Camera? CarCame;
+    public float distance = 4;
+    public float height = 1.4f;
+    public float rotationDamping = 2;
+    public float heightDamping = 2;
+    public float zoomRacio = 5;
+    public float DefaultFOV = 60;
+    /// <summary>Only y is used: the yaw the camera turns toward.</summary>
+    public Vector3 rotationVector;
+    /// <summary>1 = look at the car from the front (set by the cockpit's view cycle).</summary>
+    public int CameraSWv;
+    /// <summary>Copy of "carnum".</summary>
+    public int SaveData;
+
+    protected override void OnFirstTick()
+    {
+        // The scene gives the car; without one the player's car is found by its name.
+        car ??= Find("Car")?.Transform;
+        CarRigid ??= car?.GameObject.GetComponent<Rigidbody>();
+        CarCame ??= GetComponent<Camera>();
+
+        SaveData = Settings.GetInt(StoreKeys.CarNum);
+        (distance, height) = SaveData switch
+        {
+            1 => (6.2f, 1.9f),
+            2 => (14f, 4f),
+            6 => (5.8f, 1.3f),
+            _ => (5.25f, 1f),
+        };
+    }
+
+    protected override void OnPhysicsTick()
+    {
+        if (car == null) return;
+        float dt = Time.DeltaTime;
+        var t = Transform;
+        var target = car.Position;
+
+        float wantedAngle = rotationVector.Y;
+        float wantedHeight = target.Y + height;
+        float currentAngle = LerpAngle(t.EulerAngles.Y, wantedAngle, rotationDamping * dt);
+        float currentHeight = Lerp(t.Position.Y, wantedHeight, heightDamping * dt);
+
+        var behind = Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(0, currentAngle, 0)) * distance;
+        var position = target - behind;
+        position.Y = currentHeight;
+        t.Position = position;
+        t.LookAt(target);
+
+        rotationVector.Y = car.EulerAngles.Y + (CameraSWv == 1 ? 180 : 0);
+
+        if (CarCame != null && CarRigid != null)
+            CarCame.FieldOfView = DefaultFOV + CarRigid.Velocity.Length() * zoomRacio * dt;
+    }
+
+    static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0, 1);
+
+    /// <summary>Interpolates along the shorter arc between two angles in degrees.</summary>
+    public static float LerpAngle(float a, float b, float t)
+    {
+        float delta = EulerMath.Wrap180(b - a);
+        return a + delta * Math.Clamp(t, 0, 1);
+    }
+}
