@@ -23,7 +23,8 @@ public static class GameScenes
         .Add(PhysicsBench, -1, PhysicsBenchScene.Build)
         .Add(RenderBench, -1, RenderBenchScene.Build)
         .Add(TestDrive.TestDriveScene.Name, -1, world => TestDrive.TestDriveScene.Build(world))
-        .Add(TestDrive.VehicleSheetScene.Name, -1, TestDrive.VehicleSheetScene.Build);
+        .Add(TestDrive.VehicleSheetScene.Name, -1, TestDrive.VehicleSheetScene.Build)
+        .Add("SignalSheet", -1, Signals.SignalSheetScene.Build);
 
     // Scenes whose content has not been built yet hold just their root, so they load and can be scripted.
     static Action<GameWorld> Placeholder(string name) => world => world.Create(name);
