@@ -63,20 +63,22 @@ public static class TestDriveScene
         ParkedCar(world, root, new Vector3(-7.5f, 0, 18), 8);
 
         var parts = DrivingKit.Build(world, kit);
-        // No examiner on the track: the key works at once and the cockpit runs as on the road.
+        // No examiner on the track: a free drive, the key works at once and no exam script runs.
+        parts.Car.Tag = Flow.Tags.FreeJuhang;
         parts.Cockpit.Add(new TestTrackExaminer { cockpit = parts.Cockpit.GetComponent<GearSwich>() });
         return parts;
     }
 
-    /// <summary>Marks the cockpit as a drive without a test, as an examiner component would in an exam scene.</summary>
+    /// <summary>Marks the cockpit as a drive without a test (neither the road test 0 nor the skills course 1).</summary>
     public sealed class TestTrackExaminer : Behaviour
     {
+        public const int NoExam = 2;
         public GearSwich? cockpit;
 
         protected override void OnCreate()
         {
             if (cockpit == null) return;
-            cockpit.checkScene = 0;
+            cockpit.checkScene = NoExam;
             cockpit.keyready = 1;
         }
     }
