@@ -13,7 +13,7 @@ namespace DrivingExam.Desktop.Tests;
 /// Draws tiny scenes in a real (hidden) window and reads the pixels back. Raylib keeps one window per process at a
 /// time, so these run one after another in one class.
 /// </summary>
-public class WindowTests
+public partial class WindowTests
 {
     static readonly EColor Background = new(0.1f, 0.2f, 0.6f);
 

@@ -43,12 +43,15 @@ public static class DesktopHost
         // The benchmark measures what a frame costs, so it runs uncapped.
         Raylib.SetTargetFPS(options.Bench ? 0 : 60);
 
+        FrameProfile.Enabled = options.Bench;
+        FrameProfile.Reset();
         var frontEnd = new FrontEnd(world, EnableAudio);
         var previousDrawer = world.Drawer;
         world.Drawer = frontEnd;
         var frameMs = new List<double>(4096);
         var drawCalls = new List<int>(4096);
         var triangles = new List<int>(4096);
+        var targetPasses = new List<int>(4096);
         int exitCode = 0;
         try
         {
@@ -57,19 +60,25 @@ public static class DesktopHost
             {
                 long start = Stopwatch.GetTimestamp();
                 if (!beforeFrame()) break;
+                long t = FrameProfile.Stamp();
                 frontEnd.BeginFrame();
+                FrameProfile.Add(FrameSection.Input, t);
                 float dt = first ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
                 first = false;
+                FrameProfile.BeginEngine();
                 world.RunFrame(dt);
+                FrameProfile.EndEngine();
+                FrameProfile.EndFrame();
                 afterFrame();
                 frameMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 drawCalls.Add(frontEnd.Stats.DrawCalls);
                 triangles.Add(frontEnd.Stats.Triangles);
+                targetPasses.Add(frontEnd.TargetPassMask);
                 if (world.QuitRequested) break;
             }
             LastStats = frontEnd.Stats;
             if (frontEnd.Frames > 0 && options.ScreenshotPath != null) frontEnd.RedrawAndSave(options.ScreenshotPath);
-            if (options.Bench) PrintBench(world, frontEnd, frameMs, drawCalls, triangles);
+            if (options.Bench) PrintBench(world, frontEnd, frameMs, drawCalls, triangles, targetPasses);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -86,19 +95,24 @@ public static class DesktopHost
         return exitCode;
     }
 
-    static void PrintBench(GameWorld world, FrontEnd frontEnd, List<double> frameMs, List<int> drawCalls, List<int> triangles)
+    static void PrintBench(GameWorld world, FrontEnd frontEnd, List<double> frameMs, List<int> drawCalls, List<int> triangles, List<int> targetPasses)
     {
         // The first frames build batches and upload textures; leave them out.
         int warmup = Math.Min(60, frameMs.Count / 4);
         var measured = frameMs.GetRange(warmup, frameMs.Count - warmup);
         if (measured.Count == 0) return;
+        FrameProfile.Enabled = false;
         double floor = frontEnd.MeasureFloor(measured.Count);
+        // The second floor replays which mirror passes each measured frame drew.
+        double floorPasses = frontEnd.MeasureFloor(measured.Count, targetPasses.GetRange(warmup, targetPasses.Count - warmup));
+        double mean = measured.Average();
         measured.Sort();
         double median = Percentile(measured, 0.5), p95 = Percentile(measured, 0.95);
         int calls = Median(drawCalls.GetRange(warmup, drawCalls.Count - warmup));
         int tris = Median(triangles.GetRange(warmup, triangles.Count - warmup));
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"bench\":\"frame\",\"scene\":\"{world.Scenes.ActiveSceneName}\",\"median_ms\":{median:0.000},\"p95_ms\":{p95:0.000},\"draw_calls\":{calls},\"triangles\":{tris},\"floor_median_ms\":{floor:0.000},\"frames\":{measured.Count}}}"));
+            $"{{\"bench\":\"frame\",\"scene\":\"{world.Scenes.ActiveSceneName}\",\"median_ms\":{median:0.000},\"p95_ms\":{p95:0.000},\"draw_calls\":{calls},\"triangles\":{tris},\"floor_median_ms\":{floor:0.000},\"frames\":{measured.Count},\"mean_ms\":{mean:0.000},\"floor_passes_median_ms\":{floorPasses:0.000}}}"));
+        Console.Out.WriteLine(FrameProfile.Summary(world.Scenes.ActiveSceneName, warmup));
         Console.Out.Flush();
     }
 

@@ -28,11 +28,13 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
         scene = new SceneRenderer(textures);
         font = GameFont.Load(world.Log.Info);
         ui = new UiRenderer(textures, font);
+        scene.ShownShare = ui.ShownShare;
         audio = new AudioMirror(world, enableAudio);
         SyncScreenSize();
     }
 
     public DrawStats Stats => scene.Stats;
+    public int TargetPassMask => scene.TargetPassMask;
     public int Frames { get; private set; }
     internal GameFont Font => font;
 
@@ -60,6 +62,7 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
     /// <summary>Called by the engine after its GUI pass.</summary>
     public void Draw(GameWorld w)
     {
+        FrameProfile.BeginDraw(out long drawStart);
         textures.BeginFrame();
         Raylib.BeginDrawing();
         DrawContents();
@@ -69,17 +72,24 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
             screenshotKey = false;
             Save(Screenshots.PicturesPath(DateTime.Now));
         }
+        long t = FrameProfile.Stamp();
         Raylib.EndDrawing();
+        t = FrameProfile.Lap(FrameSection.Swap, t);
         audio.Update(world);
+        FrameProfile.Add(FrameSection.Audio, t);
         Frames++;
+        FrameProfile.EndDraw(drawStart);
     }
 
     void DrawContents()
     {
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        scene.LastFrameSeconds = Raylib.GetFrameTime();
+        long t = FrameProfile.Stamp();
         scene.Prepare(world);
+        FrameProfile.Add(FrameSection.Prepare, t);
+        // Clears the window too, once, after the render-target cameras.
         scene.DrawCameras(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        ui.Draw(world, Raylib.GetScreenHeight());
+        ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (helpShown) HelpOverlay.Draw(font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
@@ -101,51 +111,76 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
 
     /// <summary>
     /// The benchmark floor: the same merged meshes drawn by the plainest raylib loop (BeginDrawing, BeginMode3D,
-    /// one DrawMesh per merged mesh, EndDrawing) for as many frames; returns its median frame time.
+    /// one DrawMesh per merged mesh with the default material, no culling, EndDrawing) for as many frames; returns its
+    /// median frame time. With <paramref name="targetPasses"/> (one bit mask per frame of which render-target cameras
+    /// drew in the measured frames), each frame first draws the same meshes the same way into those cameras' render
+    /// targets from their views, as our frame did: the floor of the passes we draw, still without engine, culling or UI.
     /// </summary>
-    public unsafe double MeasureFloor(int frames)
+    public unsafe double MeasureFloor(int frames, IReadOnlyList<int>? targetPasses = null)
     {
         var meshes = new List<(GpuMesh Mesh, Matrix4x4 Model)>();
         scene.CollectFloorMeshes(meshes);
-        var cam = world.Rendering.MainCamera;
-        var camera = new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective };
-        Matrix4x4 view = Matrix4x4.Identity, proj = Matrix4x4.Identity;
-        if (cam != null)
-        {
-            view = cam.ViewMatrix;
-            proj = cam.ProjectionMatrix((float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetRenderHeight()));
-        }
+        var targets = scene.TargetCameras;
         var material = Raylib.LoadMaterialDefault();
-        ushort dummyIndex = 0;
         var times = new List<double>(frames);
         for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
         {
             long start = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
+            int mask = targetPasses == null || targetPasses.Count == 0 ? 0 : targetPasses[f % targetPasses.Count];
+            for (int i = 0; i < targets.Count && mask != 0; i++)
+            {
+                if ((mask & (1 << i)) == 0 || targets[i].TargetTexture is not { IsRenderTarget: true } tex) continue;
+                Raylib.BeginTextureMode(textures.GetTarget(tex));
+                Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+                FloorPass(targets[i], (float)tex.Width / Math.Max(1, tex.Height), meshes, material);
+                Raylib.EndTextureMode();
+            }
             Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-            Raylib.BeginMode3D(camera);
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-            foreach (var (mesh, model) in meshes)
-                foreach (var part in mesh.Parts)
-                {
-                    var m = new Raylib_cs.Mesh
-                    {
-                        VertexCount = part.IndexCount,
-                        TriangleCount = part.IndexCount / 3,
-                        VaoId = part.Vao,
-                        Indices = &dummyIndex, // DrawMesh only checks that indices exist; the VAO holds them
-                    };
-                    Raylib.DrawMesh(m, material, Matrix4x4.Transpose(model));
-                }
-            Raylib.EndMode3D();
+            FloorPass(world.Rendering.MainCamera, (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetRenderHeight()), meshes, material);
+            if (FrameProfile.FinishEachSection)
+            {
+                Rlgl.DrawRenderBatchActive();
+                FrameProfile.Finish();
+                FrameProfile.FloorDraw.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+            long swap = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            if (FrameProfile.FinishEachSection) FrameProfile.FloorSwap.Add(Stopwatch.GetElapsedTime(swap).TotalMilliseconds);
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
         Raylib.UnloadMaterial(material);
         if (times.Count == 0) return 0;
         times.Sort();
         return times[times.Count / 2];
+    }
+
+    static unsafe void FloorPass(Engine.Rendering.Camera? cam, float aspect, List<(GpuMesh Mesh, Matrix4x4 Model)> meshes, Material material)
+    {
+        var camera = new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective };
+        Matrix4x4 view = Matrix4x4.Identity, proj = Matrix4x4.Identity;
+        if (cam != null)
+        {
+            view = cam.ViewMatrix;
+            proj = cam.ProjectionMatrix(aspect);
+        }
+        ushort dummyIndex = 0;
+        Raylib.BeginMode3D(camera);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        foreach (var (mesh, model) in meshes)
+            foreach (var part in mesh.Parts)
+            {
+                var m = new Raylib_cs.Mesh
+                {
+                    VertexCount = part.IndexCount,
+                    TriangleCount = part.IndexCount / 3,
+                    VaoId = part.Vao,
+                    Indices = &dummyIndex, // DrawMesh only checks that indices exist; the VAO holds them
+                };
+                Raylib.DrawMesh(m, material, Matrix4x4.Transpose(model));
+            }
+        Raylib.EndMode3D();
     }
 
     public void Dispose()

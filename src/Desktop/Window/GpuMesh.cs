@@ -41,6 +41,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     public int Vertices { get; private set; }
     public Bounds Bounds { get; private set; }
 
+    /// <summary>Every triangle has one normal at all three corners, so lighting by a direction is constant across it.</summary>
+    public bool Flat { get; set; }
+
     [ThreadStatic] static int[]? remap;
     [ThreadStatic] static List<GpuVertex>? partVertices;
     [ThreadStatic] static List<ushort>? partIndices;
@@ -152,8 +155,13 @@ internal sealed class MeshMerger
     int[] remap = new int[256];
     Vector3[] normalScratch = new Vector3[256];
 
+    bool flat = true;
+
     public int VertexCount => vertices.Count;
-    public void Clear() { vertices.Clear(); indices.Clear(); }
+
+    /// <summary>Whether every triangle appended since the last clear has one normal at all three corners.</summary>
+    public bool Flat => flat;
+    public void Clear() { vertices.Clear(); indices.Clear(); flat = true; }
 
     /// <summary>Appends one sub-mesh carried through <paramref name="transform"/> (row-vector matrix), colours multiplied by <paramref name="tint"/>.</summary>
     public void Append(Mesh mesh, int subMesh, Matrix4x4 transform, Color tint)
@@ -181,6 +189,11 @@ internal sealed class MeshMerger
             int a = tris[t], b = tris[t + 1], c = tris[t + 2];
             if ((uint)a >= (uint)src.Length || (uint)b >= (uint)src.Length || (uint)c >= (uint)src.Length) continue;
             int ia = Vertex(a), ib = Vertex(b), ic = Vertex(c);
+            if (flat)
+            {
+                var na = vertices[ia].Normal;
+                flat = Vector3.DistanceSquared(na, vertices[ib].Normal) < 1e-6f && Vector3.DistanceSquared(na, vertices[ic].Normal) < 1e-6f;
+            }
             indices.Add(ia);
             if (mirrored) { indices.Add(ic); indices.Add(ib); }
             else { indices.Add(ib); indices.Add(ic); }
@@ -231,5 +244,10 @@ internal sealed class MeshMerger
         return B(c.R) | (B(c.G) << 8) | (B(c.B) << 16) | (B(c.A) << 24);
     }
 
-    public GpuMesh? Upload() => GpuMesh.Upload(CollectionsMarshal.AsSpan(vertices), CollectionsMarshal.AsSpan(indices));
+    public GpuMesh? Upload()
+    {
+        var mesh = GpuMesh.Upload(CollectionsMarshal.AsSpan(vertices), CollectionsMarshal.AsSpan(indices));
+        if (mesh != null) mesh.Flat = flat;
+        return mesh;
+    }
 }

@@ -17,6 +17,12 @@ namespace DrivingExam.Desktop.Window;
 internal struct DrawStats
 {
     public int DrawCalls, Triangles, Cameras, Groups, SoloRenderers, Rebuilds;
+
+    /// <summary>The part of the counts above that render-target cameras (mirrors) drew.</summary>
+    public int TargetDrawCalls, TargetTriangles;
+
+    /// <summary>Render-target cameras that kept last frame's picture instead of drawing.</summary>
+    public int KeptPictures;
 }
 
 /// <summary>
@@ -37,8 +43,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 Model;
         public StyleKey Style;
         public EColor Color;
-        public float Distance;
+        public float Distance, FarDistance;
         public uint TextureId;
+        public int LightMask; // bits into the pass's picked lights that can reach this item
     }
 
     struct SoloMesh
@@ -64,10 +71,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Vector4[] lightPos = new Vector4[LitShader.MaxLights], lightDir = new Vector4[LitShader.MaxLights];
     readonly Vector3[] lightColor = new Vector3[LitShader.MaxLights];
     readonly (Light Light, float Score)[] lightPick = new (Light, float)[LitShader.MaxLights];
+    readonly Vector4[] pickedPos = new Vector4[LitShader.MaxLights], pickedDir = new Vector4[LitShader.MaxLights];
+    readonly Vector3[] pickedColor = new Vector3[LitShader.MaxLights];
+    int pickedCount, pass;
+    static readonly Comparison<DrawItem> FrontToBack = static (a, b) =>
+    {
+        int c = a.FarDistance.CompareTo(b.FarDistance);
+        return c != 0 ? c : a.TextureId.CompareTo(b.TextureId);
+    };
+    static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
     readonly Action<string> logProblem;
     readonly Raylib_cs.Texture2D blobTexture;
+    readonly Dictionary<ECamera, (int Frame, ETexture Target)> targetDrawn = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<ETexture, int> targetIn3D = new(ReferenceEqualityComparer.Instance);
+    readonly List<ECamera> forgetScratch = new();
     GameWorld? world;
     int frame;
+
+    /// <summary>A mirror picture smaller than this share of the window is out of the eye's focus.</summary>
+    public const float SmallPictureShare = 0.08f;
+
+    /// <summary>Slowest last frame at which a small mirror may show a picture one frame old.</summary>
+    public const float ReuseMaxFrameSeconds = 1f / 45f;
+
+    /// <summary>The share of the window a texture covered in the last frame's UI (set by the front end).</summary>
+    public Func<ETexture, float>? ShownShare;
+
+    /// <summary>For the benchmark: render-target cameras in the order they first drew; <see cref="TargetPassMask"/> has one bit for each.</summary>
+    public readonly List<ECamera> TargetCameras = new();
+
+    /// <summary>Which of <see cref="TargetCameras"/> drew in the last frame (the first 31).</summary>
+    public int TargetPassMask;
+
+    /// <summary>How long the last frame took, for the mirror rule.</summary>
+    public float LastFrameSeconds = float.MaxValue;
 
     public DrawStats Stats;
 
@@ -110,7 +147,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Stats.Groups = groups.Count;
         Stats.SoloRenderers = solos.Count;
-        if (frame % 300 == 0) ReleaseUnusedSoloMeshes();
+        if (frame % 300 == 0)
+        {
+            ReleaseUnusedSoloMeshes();
+            ForgetOldTargets();
+        }
+    }
+
+    void ForgetOldTargets()
+    {
+        forgetScratch.Clear();
+        foreach (var (cam, e) in targetDrawn) if (frame - e.Frame > 60) forgetScratch.Add(cam);
+        foreach (var cam in forgetScratch) targetDrawn.Remove(cam);
+        targetIn3D.Clear();
+    }
+
+    /// <summary>
+    /// A small mirror that drew last frame may keep that picture this frame: it is at most one fast frame old and still
+    /// shows what is behind, while every other frame is spared a render-target pass. A picture used in the 3D view, a
+    /// large one, or a slow frame rate always refreshes.
+    /// </summary>
+    bool KeepsLastPicture(ECamera cam, ETexture target)
+    {
+        if (!targetDrawn.TryGetValue(cam, out var e) || e.Frame != frame - 1 || e.Target != target) return false;
+        if (LastFrameSeconds > ReuseMaxFrameSeconds) return false;
+        if (targetIn3D.TryGetValue(target, out int used) && frame - used <= 2) return false;
+        return (ShownShare?.Invoke(target) ?? 1f) <= SmallPictureShare;
     }
 
     void RemoveStaticGroup(RenderGroup g)
@@ -372,21 +434,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
             while (j >= 0 && Before(c, cameraOrder[j])) { cameraOrder[j + 1] = cameraOrder[j]; j--; }
             cameraOrder[j + 1] = c;
         }
+        bool windowCleared = false;
+        TargetPassMask = 0;
         foreach (var cam in cameraOrder)
         {
             var target = cam.TargetTexture;
             if (target != null)
             {
                 if (!target.IsRenderTarget) continue;
+                if (KeepsLastPicture(cam, target))
+                {
+                    Stats.KeptPictures++;
+                    continue;
+                }
+                targetDrawn[cam] = (frame, target);
+                if (FrameProfile.Enabled) NoteTargetPass(cam);
                 var rt = textures.GetTarget(target);
                 Raylib.BeginTextureMode(rt);
+                int calls = Stats.DrawCalls, tris = Stats.Triangles;
                 DrawCamera(w, cam, target.Width, target.Height);
+                Stats.TargetDrawCalls += Stats.DrawCalls - calls;
+                Stats.TargetTriangles += Stats.Triangles - tris;
                 Raylib.EndTextureMode();
             }
-            else DrawCamera(w, cam, screenWidth, screenHeight);
+            else
+            {
+                // A camera that clears the whole window makes a clear of our own a second full-screen fill.
+                if (!windowCleared && !ClearsWholeView(cam)) Raylib.ClearBackground(Raylib_cs.Color.Black);
+                windowCleared = true;
+                DrawCamera(w, cam, screenWidth, screenHeight);
+            }
             cam.FramesDrawn++;
             Stats.Cameras++;
         }
+        if (!windowCleared) Raylib.ClearBackground(Raylib_cs.Color.Black);
+    }
+
+    void NoteTargetPass(ECamera cam)
+    {
+        int slot = TargetCameras.IndexOf(cam);
+        if (slot < 0 && TargetCameras.Count < 31) { slot = TargetCameras.Count; TargetCameras.Add(cam); }
+        if (slot >= 0) TargetPassMask |= 1 << slot;
+    }
+
+    static bool ClearsWholeView(ECamera cam)
+    {
+        var r = cam.Rect;
+        return cam.ClearFlags == CameraClear.SolidColor && r.X <= 0 && r.Y <= 0 && r.X + r.Width >= 1 && r.Y + r.Height >= 1;
     }
 
     static bool Before(ECamera a, ECamera b)
@@ -407,6 +501,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var viewProj = view * proj;
         var frustum = Frustum.From(viewProj);
         var camPos = cam.Transform.Position;
+        var passSection = cam.TargetTexture != null ? FrameSection.MirrorPass : FrameSection.MainPass;
+        long t = FrameProfile.Stamp();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);
@@ -425,17 +521,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableScissorTest();
         }
 
+        t = FrameProfile.Lap(passSection, t);
+        pass++;
+        PickLights(w, camPos);
         Collect(cam, frustum, camPos);
+        t = FrameProfile.Lap(FrameSection.Cull, t);
 
         Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60 });
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.DrawRenderBatchActive();
 
-        Rlgl.EnableShader(shader.Id);
-        SetSceneUniforms(w, camPos);
+        sceneWorld = w;
+        sceneCamPos = camPos;
         Rlgl.ActiveTextureSlot(0);
-        LitShader.Set(shader.LocTexture, 0);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         ResetDrawState();
@@ -444,11 +543,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
 
+        t = FrameProfile.Lap(passSection, t);
         DrawShadows();
+        t = FrameProfile.Lap(FrameSection.Shadows, t);
 
         if (transparent.Count > 0)
         {
-            Rlgl.EnableShader(shader.Id);
             Rlgl.DisableDepthMask();
             ResetDrawState();
             foreach (var item in transparent) Draw(item, viewProj);
@@ -460,6 +560,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableTexture();
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, width, height);
+        FrameProfile.Add(passSection, t);
     }
 
     void Collect(ECamera cam, in Frustum frustum, Vector3 camPos)
@@ -499,44 +600,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Add(gm, model, m == null ? default : StyleKey.Of(m), m?.Color ?? EColor.Gray, wb, camPos);
             }
         }
-        opaque.Sort(static (a, b) => a.TextureId.CompareTo(b.TextureId));
-        transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        // Near to far lets the early depth test skip hidden pixels; a ground plane under everything reaches far, so goes last.
+        opaque.Sort(FrontToBack);
+        transparent.Sort(BackToFront);
     }
 
     void Add(GpuMesh mesh, in Matrix4x4 model, StyleKey style, EColor color, in Bounds worldBounds, Vector3 camPos)
     {
+        if (style.Texture is { IsRenderTarget: true } shown) targetIn3D[shown] = frame;
+        float centre = Vector3.Distance(worldBounds.Center, camPos);
+        int lightMask = 0;
+        if (!style.Unlit)
+            for (int i = 0; i < pickedCount; i++)
+                if (Reaches(pickedPos[i], worldBounds)) lightMask |= 1 << i;
         var item = new DrawItem
         {
             Mesh = mesh,
             Model = model,
             Style = style,
             Color = color,
-            Distance = Vector3.DistanceSquared(worldBounds.Center, camPos),
+            Distance = centre * centre,
+            FarDistance = centre + worldBounds.Extents.Length(),
             TextureId = style.Texture == null ? Rlgl.GetTextureIdDefault() : textures.Get(style.Texture).Id,
+            LightMask = lightMask,
         };
         if (style.Transparent) transparent.Add(item);
         else opaque.Add(item);
     }
 
-    void SetSceneUniforms(GameWorld w, Vector3 camPos)
+    /// <summary>A light sphere (centre, range) touches a box: beyond its range a light adds exactly nothing.</summary>
+    static bool Reaches(Vector4 light, in Bounds b)
     {
-        var settings = w.Rendering.Settings;
-        var a = settings.AmbientColor;
-        LitShader.Set(shader.LocAmbient, new Vector3(a.R, a.G, a.B));
-        var sun = w.Rendering.Sun;
-        if (sun != null)
-        {
-            LitShader.Set(shader.LocSunDir, sun.Transform.Forward);
-            var c = sun.Color * sun.Intensity;
-            LitShader.Set(shader.LocSunColor, new Vector3(c.R, c.G, c.B));
-        }
-        else LitShader.Set(shader.LocSunColor, Vector3.Zero);
-        var fog = settings.FogColor;
-        LitShader.Set(shader.LocFogColor, new Vector3(fog.R, fog.G, fog.B));
-        LitShader.Set(shader.LocFogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.FogEnabled ? 1 : 0));
-        LitShader.Set(shader.LocViewPos, camPos);
+        var p = new Vector3(light.X, light.Y, light.Z);
+        var d = p - Vector3.Clamp(p, b.Min, b.Max);
+        return d.LengthSquared() <= light.W * light.W;
+    }
 
-        // The nearest few spot and point lights that can reach what the camera sees.
+    /// <summary>The nearest few spot and point lights that can reach what the camera sees.</summary>
+    void PickLights(GameWorld w, Vector3 camPos)
+    {
         int picked = 0;
         var lights = w.Rendering.Lights;
         for (int i = 0; i < lights.Count; i++)
@@ -555,57 +657,114 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < picked; i++)
         {
             var l = lightPick[i].Light;
-            lightPos[i] = new Vector4(l.Transform.Position, l.Range);
+            pickedPos[i] = new Vector4(l.Transform.Position, l.Range);
             float cosHalf = l.Type == LightType.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1, 179) * 0.5f * EulerMath.Deg2Rad) : -2f;
-            lightDir[i] = new Vector4(l.Transform.Forward, cosHalf);
+            pickedDir[i] = new Vector4(l.Transform.Forward, cosHalf);
             var c = l.Color * l.Intensity;
-            lightColor[i] = new Vector3(c.R, c.G, c.B);
+            pickedColor[i] = new Vector3(c.R, c.G, c.B);
+            lightPick[i] = default;
         }
-        LitShader.Set(shader.LocLightCount, picked);
-        if (picked > 0)
+        pickedCount = picked;
+    }
+
+    GameWorld? sceneWorld;
+    Vector3 sceneCamPos;
+
+    /// <summary>Uniforms every draw of a pass shares; sent once per program and pass.</summary>
+    void SetSceneUniforms(LitShader.Program p)
+    {
+        p.ScenePass = pass;
+        var w = sceneWorld!;
+        var settings = w.Rendering.Settings;
+        var a = settings.AmbientColor;
+        LitShader.Set(p.LocTexture, 0);
+        LitShader.Set(p.LocAmbient, new Vector3(a.R, a.G, a.B));
+        var sun = w.Rendering.Sun;
+        if (sun != null)
         {
-            LitShader.Set(shader.LocLightPos, lightPos, picked);
-            LitShader.Set(shader.LocLightDir, lightDir, picked);
-            LitShader.Set(shader.LocLightColor, lightColor, picked);
+            LitShader.Set(p.LocSunDir, sun.Transform.Forward);
+            var c = sun.Color * sun.Intensity;
+            LitShader.Set(p.LocSunColor, new Vector3(c.R, c.G, c.B));
         }
-        for (int i = 0; i < picked; i++) lightPick[i] = default;
+        else LitShader.Set(p.LocSunColor, Vector3.Zero);
+        var fog = settings.FogColor;
+        LitShader.Set(p.LocFogColor, new Vector3(fog.R, fog.G, fog.B));
+        LitShader.Set(p.LocFogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.FogEnabled ? 1 : 0));
+        LitShader.Set(p.LocViewPos, sceneCamPos);
+    }
+
+    /// <summary>The lights of a mask, packed in order, into the program's arrays.</summary>
+    void SetLights(LitShader.Program p, int mask)
+    {
+        int n = 0;
+        for (int i = 0; i < pickedCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            lightPos[n] = pickedPos[i];
+            lightDir[n] = pickedDir[i];
+            lightColor[n] = pickedColor[i];
+            n++;
+        }
+        if (n == 0) return;
+        LitShader.Set(p.LocLightPos, lightPos, n);
+        LitShader.Set(p.LocLightDir, lightDir, n);
+        LitShader.Set(p.LocLightColor, lightColor, n);
     }
 
     // Uniform and state values last sent in this pass; most neighbouring draws share them.
+    LitShader.Program? lastProgram;
+    int lastLightMask;
     uint lastTexture;
     Vector4 lastUv, lastColor;
     Vector3 lastEmission;
-    float lastUnlit, lastCutoff;
+    float lastCutoff;
     int lastCull;
 
     void ResetDrawState()
     {
+        lastProgram = null;
+        ResetUniformState();
         lastTexture = uint.MaxValue;
+        lastCull = -1;
+    }
+
+    /// <summary>Uniform values belong to a program: forget them when the program changes.</summary>
+    void ResetUniformState()
+    {
+        lastLightMask = -1;
         lastUv = lastColor = new Vector4(float.NaN);
         lastEmission = new Vector3(float.NaN);
-        lastUnlit = lastCutoff = float.NaN;
-        lastCull = -1;
+        lastCutoff = float.NaN;
     }
 
     void Draw(in DrawItem item, in Matrix4x4 viewProj)
     {
+        var st = item.Style;
+        var settings = sceneWorld!.Rendering.Settings;
+        var program = shader.Get(new ShaderFeatures(BitOperations.PopCount((uint)item.LightMask), st.Texture != null, st.Cutoff > 0, st.Unlit, settings.FogEnabled,
+            item.Mesh.Flat));
+        if (program != lastProgram)
+        {
+            Rlgl.EnableShader(program.Id);
+            if (program.ScenePass != pass) SetSceneUniforms(program);
+            lastProgram = program;
+            ResetUniformState();
+        }
+        if (item.LightMask != lastLightMask) { SetLights(program, item.LightMask); lastLightMask = item.LightMask; }
         var model = item.Model;
-        Rlgl.SetUniformMatrix(shader.LocMvp, Matrix4x4.Transpose(model * viewProj));
-        Rlgl.SetUniformMatrix(shader.LocModel, Matrix4x4.Transpose(model));
+        Rlgl.SetUniformMatrix(program.LocMvp, Matrix4x4.Transpose(model * viewProj));
+        Rlgl.SetUniformMatrix(program.LocModel, Matrix4x4.Transpose(model));
         // The shader's normal matrix is the inverse (it multiplies column vectors; transposing twice cancels).
         Matrix4x4.Invert(model, out var inverse);
-        Rlgl.SetUniformMatrix(shader.LocNormal, inverse);
-        var st = item.Style;
+        Rlgl.SetUniformMatrix(program.LocNormal, inverse);
         if (item.TextureId != lastTexture) { Rlgl.EnableTexture(item.TextureId); lastTexture = item.TextureId; }
         var uv = st.Scale == default && st.Offset == default ? new Vector4(1, 1, 0, 0) : new Vector4(st.Scale.X, st.Scale.Y, st.Offset.X, st.Offset.Y);
-        if (uv != lastUv) { LitShader.Set(shader.LocUvTransform, uv); lastUv = uv; }
+        if (uv != lastUv) { LitShader.Set(program.LocUvTransform, uv); lastUv = uv; }
         var c = new Vector4(item.Color.R, item.Color.G, item.Color.B, item.Color.A);
-        if (c != lastColor) { LitShader.Set(shader.LocColor, c); lastColor = c; }
+        if (c != lastColor) { LitShader.Set(program.LocColor, c); lastColor = c; }
         var e = new Vector3(st.Emission.R, st.Emission.G, st.Emission.B);
-        if (e != lastEmission) { LitShader.Set(shader.LocEmission, e); lastEmission = e; }
-        float unlit = st.Unlit ? 1f : 0f;
-        if (unlit != lastUnlit) { LitShader.Set(shader.LocUnlit, unlit); lastUnlit = unlit; }
-        if (st.Cutoff != lastCutoff) { LitShader.Set(shader.LocCutoff, st.Cutoff); lastCutoff = st.Cutoff; }
+        if (e != lastEmission) { LitShader.Set(program.LocEmission, e); lastEmission = e; }
+        if (st.Cutoff != lastCutoff) { LitShader.Set(program.LocCutoff, st.Cutoff); lastCutoff = st.Cutoff; }
         int cull = st.DoubleSided ? 0 : 1;
         if (cull != lastCull)
         {

@@ -21,18 +21,31 @@ internal sealed class UiRenderer(TextureCache textures, GameFont font)
     Rect scissor;
     int height;
 
+    Dictionary<ETexture, float> shownNow = new(ReferenceEqualityComparer.Instance), shownLast = new(ReferenceEqualityComparer.Instance);
+    float screenArea = 1;
+
     public int ItemsDrawn { get; private set; }
 
-    public void Draw(GameWorld world, int screenHeight)
+    /// <summary>The largest share of the window one item showing a render-target texture covered in the last frame.</summary>
+    public float ShownShare(ETexture texture) => shownLast.TryGetValue(texture, out var s) ? s : 0f;
+
+    public void Draw(GameWorld world, int screenWidth, int screenHeight)
     {
         height = screenHeight;
+        screenArea = Math.Max(1f, (float)screenWidth * screenHeight);
+        (shownNow, shownLast) = (shownLast, shownNow);
+        shownNow.Clear();
         ItemsDrawn = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
 
+        long t = FrameProfile.Stamp();
         var items = world.Ui.BuildDrawList();
+        t = FrameProfile.Lap(FrameSection.UiList, t);
         foreach (ref readonly var item in items) DrawItem(item);
         SetClip(false, default);
+        Rlgl.DrawRenderBatchActive();
+        t = FrameProfile.Lap(FrameSection.UiDraw, t);
 
         var commands = world.Ui.GuiCommands;
         foreach (ref readonly var c in commands) DrawCommand(c);
@@ -40,6 +53,7 @@ internal sealed class UiRenderer(TextureCache textures, GameFont font)
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        FrameProfile.Add(FrameSection.GuiDraw, t);
     }
 
     Vector2 Flip(Vector2 p) => new(p.X, height - p.Y);
@@ -48,6 +62,13 @@ internal sealed class UiRenderer(TextureCache textures, GameFont font)
     {
         // Clip rectangles arrive bottom-left based; scissor wants the window's top-left.
         SetClip(item.Clipped, item.Clipped ? new Rect(item.ClipRect.X, height - item.ClipRect.YMax, item.ClipRect.Width, item.ClipRect.Height) : default);
+        if (item.Texture is { IsRenderTarget: true } target)
+        {
+            float share = MathF.Abs(item.Size.X * item.Size.Y) / screenArea;
+            if (!shownNow.TryGetValue(target, out var s) || share > s) shownNow[target] = share;
+        }
+        // Nothing of a zero-sized or fully transparent item reaches the screen.
+        if (item.Color.A <= 0 || (item.Kind != UiDrawKind.Text && (item.Size.X == 0 || item.Size.Y == 0))) return;
         ItemsDrawn++;
         var tint = ToRaylib(item.Color);
         switch (item.Kind)
