@@ -1,47 +1,4 @@
-using DrivingExam.Engine.Animation;
-using DrivingExam.Engine.Core;
-using static DrivingExam.Game.Signals.PhaseCodes;
-
 namespace DrivingExam.Game.Signals;
 
-/// <summary>
-/// Walk head of a four-arm junction (walk 20 s, don't walk 76 s) whose activation keeps the code and puts 72 s on
-/// the clock: from don't walk it walks at 72–92 s of the junction's 96-s plan.
-/// </summary>
-public sealed class SignWalk_4_2 : Behaviour
-{
-    public GameObject? HidenSignUp;
-    public GameObject? HidenSignDown;
-    public float mytimerSign = 3f;
-    public float vPos = DontWalk;
-    public Animator? BoyMoveAnim;
-    public Animator? BoyWalkAnim;
-    public GameObject? BlueBoy;
-    public float WalkLine;
-    public int switchT = 1;
-
-    protected override void OnCreate() => switchT = 1;
-
-    protected override void OnActivate()
-    {
-        mytimerSign = 72f;
-        Pedestrian.Reset(BlueBoy, BoyMoveAnim);
-    }
-
-    protected override void OnTick()
-    {
-        int phase = PhaseClock.Tick(ref mytimerSign, ref vPos, Time.DeltaTime, PhaseClock.WalkCodes, PhaseClock.Walk20DontWalk76);
-        if (phase == 0)
-        {
-            Pedestrian.Lamps(HidenSignUp, HidenSignDown, walk: true);
-            Pedestrian.Walking(BlueBoy, BoyMoveAnim, BoyWalkAnim);
-        }
-        else if (phase == 1)
-        {
-            switchT = 1;
-            Pedestrian.Lamps(HidenSignUp, HidenSignDown, walk: false);
-            Pedestrian.Leaving(BlueBoy, BoyMoveAnim, BoyWalkAnim);
-        }
-        Pedestrian.WaitIfDue(vPos, mytimerSign, ref switchT, BlueBoy, BoyMoveAnim, BoyWalkAnim);
-    }
-}
+/// <summary>Four-arm walk head that walks at 72–92 s of the junction's plan.</summary>
+public sealed class SignWalk_4_2() : FourArmWalkHead(72f);

@@ -1,39 +1,4 @@
-using DrivingExam.Engine.Core;
-using DrivingExam.Engine.Rendering;
-using static DrivingExam.Game.Signals.PhaseCodes;
-
 namespace DrivingExam.Game.Signals;
 
-/// <summary>
-/// Shared-material walk face (walk 20 s, don't walk 76 s) whose activation keeps the code, shows don't walk and puts
-/// 72 s on the clock, like <see cref="SignWalk_4_2"/>.
-/// </summary>
-public sealed class SignWalk_4_2_2 : Behaviour
-{
-    public float mytimerSign = 3f;
-    public float vPos = DontWalk;
-    public MeshRenderer? WalkR;
-    public Material? WalkR2;
-    public float WalkLine;
-    public int switchT = 1;
-
-    protected override void OnCreate()
-    {
-        if (WalkR != null && WalkR2 != null) WalkR.SharedMaterial = WalkR2;
-        switchT = 1;
-    }
-
-    protected override void OnActivate()
-    {
-        mytimerSign = 72f;
-        Pedestrian.Face(WalkR?.SharedMaterial, DontWalk);
-    }
-
-    protected override void OnTick()
-    {
-        int phase = PhaseClock.Tick(ref mytimerSign, ref vPos, Time.DeltaTime, PhaseClock.WalkCodes, PhaseClock.Walk20DontWalk76);
-        if (phase < 0) return;
-        if (phase == 1) switchT = 1;
-        Pedestrian.Face(WalkR?.SharedMaterial, vPos);
-    }
-}
+/// <summary>Walk face paired with <see cref="SignWalk_4_2"/> (72 s on the clock at activation).</summary>
+public sealed class SignWalk_4_2_2() : FourArmWalkFace(72f);
