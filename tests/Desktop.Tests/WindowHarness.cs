@@ -67,7 +67,8 @@ public sealed class Picture
 /// <summary>Builds a scene in a fresh world, runs it for a few frames in a hidden window and returns the last frame.</summary>
 internal static class WindowRun
 {
-    public static (Picture Picture, GameWorld World, DrawStats Stats) Capture(Action<GameWorld> build, int frames = 4)
+    /// <param name="keepAs">When DRIVINGEXAM_SHOTS names a folder, the frame is also kept there under this name.</param>
+    public static (Picture Picture, GameWorld World, DrawStats Stats) Capture(Action<GameWorld> build, int frames = 4, string? keepAs = null)
     {
         var world = new GameWorld();
         world.Build(() => { build(world); return 0; });
@@ -78,6 +79,8 @@ internal static class WindowRun
         int code = DesktopHost.Run(world, new RunOptions { ScreenshotPath = path }, () => frame++ < frames, () => { });
         Assert.Equal(0, code);
         Assert.True(File.Exists(path), "no screenshot was written: " + string.Join("; ", world.Log.OfKind("error").Select(e => e.ToJson())));
+        var keep = Environment.GetEnvironmentVariable("DRIVINGEXAM_SHOTS");
+        if (keepAs != null && !string.IsNullOrEmpty(keep)) File.Copy(path, Path.Combine(keep, keepAs), overwrite: true);
         try { return (Picture.Load(path), world, DesktopHost.LastStats); }
         finally { File.Delete(path); }
     }
