@@ -29,7 +29,12 @@ public sealed class MotorbikeRider : Behaviour
     /// <summary>Speed in km/h, whole numbers.</summary>
     public int currentSpeed;
 
+    /// <summary>The car's rear-view mirror overlay, which the bike has no use for.</summary>
+    public GameObject? carMirrorCanvas;
+
     float steer, lean;
+
+    protected override void OnFirstTick() => carMirrorCanvas?.SetActive(false);
     int shownSpeed = -1;
 
     protected override void OnTick()

@@ -124,7 +124,7 @@ public static class DrivingKit
         bikeCamera.Transform.Position = bikePack.Transform.TransformPoint(new Vector3(0, 2.0f, -4.5f));
         bikeCamera.Transform.LookAt(bikePack.Transform.TransformPoint(new Vector3(0, 0.8f, 1.5f)));
         bikeCamera.AddComponent<Camera>();
-        MotorbikePackage.Build(bikePack, bike.Root.Transform, bikeCamera, ui.CanvasBike);
+        MotorbikePackage.Build(bikePack, bike.Root.Transform, bikeCamera, ui.CanvasBike, ui.CanvasUp.GameObject);
 
         var sounds = world.Create("Sounds");
         foreach (var (name, clip, loop) in KitSounds.All())

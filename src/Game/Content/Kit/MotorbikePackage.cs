@@ -16,7 +16,7 @@ public static class MotorbikePackage
     public const float Mass = 260, WheelRadius = 0.31f, Suspension = 0.16f;
     public const float HalfTrack = 0.28f, HalfWheelbase = 0.7f;
 
-    public static MotorbikeRider Build(GameObject pack, Transform model, GameObject camera, Canvas canvas)
+    public static MotorbikeRider Build(GameObject pack, Transform model, GameObject camera, Canvas canvas, GameObject carMirrorCanvas)
     {
         pack.Layer = Layers.PlayerCar;
         pack.Add(new BoxCollider { Center = new Vector3(0, 0.75f, 0), Size = new Vector3(0.7f, 0.8f, 2.0f) });
@@ -34,8 +34,8 @@ public static class MotorbikePackage
         }
 
         var root = canvas.GameObject;
-        var speed = UiFactory.Label(root, "BikeSpeed", UiLayout.At(Anchors.Top, new Vector2(0, -50), new Vector2(220, 70)), "0", 48, Color.White);
-        UiFactory.Label(root, "BikeSpeedUnit", UiLayout.At(Anchors.Top, new Vector2(0, -95), new Vector2(220, 30)), "km/h", 22, Color.White);
+        var speed = UiFactory.Label(root, "BikeSpeed", UiLayout.At(Anchors.Top, new Vector2(0, -110), new Vector2(220, 70)), "0", 48, Color.White);
+        UiFactory.Label(root, "BikeSpeedUnit", UiLayout.At(Anchors.Top, new Vector2(0, -155), new Vector2(220, 30)), "km/h", 22, Color.White);
         var rider = pack.Add(new MotorbikeRider
         {
             body = body,
@@ -43,11 +43,12 @@ public static class MotorbikePackage
             model = model,
             bikeCamera = camera.Transform,
             speedText = speed,
+            carMirrorCanvas = carMirrorCanvas,
         });
 
         var panel = new Color(0.1f, 0.12f, 0.16f, 0.75f);
         Button Held(string name, string text, Vector2 anchor, Vector2 at) =>
-            UiFactory.Button(root, name, UiLayout.At(anchor, at, new Vector2(150, 150)), panel, text: text);
+            UiFactory.Button(root, name, UiLayout.At(anchor, at, new Vector2(150, 150)), panel, text: text, fontSize: 40, textColor: Color.White);
         rider.Bind(Held("BikeLeft", "左", Anchors.BottomLeft, new Vector2(110, 110)).GameObject, v => rider.leftHeld = v);
         rider.Bind(Held("BikeRight", "右", Anchors.BottomLeft, new Vector2(280, 110)).GameObject, v => rider.rightHeld = v);
         rider.Bind(Held("BikeBrake", "刹车", Anchors.BottomRight, new Vector2(-280, 110)).GameObject, v => rider.brakeHeld = v);
