@@ -26,8 +26,21 @@ public sealed partial class GearSwich
         CONTINUEButton ??= menuObjects[1];
     }
 
+    bool carCanvasShownForMenu;
+
     void ShowMenu(bool shown)
     {
+        // The motorbike hides the car's canvas, where the menu lives: show that canvas while the menu is open.
+        if (shown && CanvasCar != null && !CanvasCar.ActiveSelf)
+        {
+            CanvasCar.SetActive(true);
+            carCanvasShownForMenu = true;
+        }
+        else if (!shown && carCanvasShownForMenu)
+        {
+            CanvasCar?.SetActive(false);
+            carCanvasShownForMenu = false;
+        }
         bool changed = false;
         foreach (var go in menuObjects)
         {

@@ -24,4 +24,21 @@ public class MotorbikeTests
         Assert.True(rider.Transform.Up.Y > 0.95f, "the bike stays on its wheels");
         Assert.True(world.Find("CanvasBike") != null && world.Find("BikeThrottle") != null);
     }
+
+    [Fact]
+    public void Escape_on_the_motorbike_shows_a_pause_menu_that_can_be_continued()
+    {
+        var world = new GameWorld(new WorldOptions { Catalogue = GameScenes.Catalogue() });
+        world.Settings.SetInt(StoreKeys.CarNum, CarTable.Motorbike);
+        world.Scenes.LoadNow("TestDrive");
+        var run = new RunController(world, new ScriptPlayer(world, Script.Parse("wait 0.5\nkey Escape\nwait 0.2")), null);
+        Assert.Equal(0, run.RunHeadless());
+        Assert.Equal(0f, world.Time.TimeScale);
+        Assert.NotNull(world.Find("CONTINUEButton"));
+
+        var resume = new RunController(world, new ScriptPlayer(world, Script.Parse("tap CONTINUEButton\nwait 0.2")), null);
+        Assert.Equal(0, resume.RunHeadless());
+        Assert.Equal(1f, world.Time.TimeScale);
+        Assert.Null(world.Find("CanvasCar"));
+    }
 }
