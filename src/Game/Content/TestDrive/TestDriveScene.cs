@@ -81,6 +81,16 @@ public static class TestDriveScene
             cockpit.checkScene = NoExam;
             cockpit.keyready = 1;
         }
+
+        // The cockpit greets with the exam's first prompt; on the practice track say what this is instead.
+        protected override void OnFirstTick()
+        {
+            if (cockpit?.helptext == null) return;
+            cockpit.helptext.Text = PracticeHint;
+            Log.Help(PracticeHint);
+        }
+
+        public const string PracticeHint = "练习场：自由驾驶，按 F1 查看按键。";
     }
 
     static GameObject Solid(GameObject root, string name, Vector3 centre, Vector3 size, Material material, Quaternion rotation)
