@@ -42,3 +42,26 @@ public class MotorbikeTests
         Assert.Null(world.Find("CanvasCar"));
     }
 }
+
+public class TestTrackGiftTests
+{
+    [Theory]
+    [InlineData(false, "CarGift2", 8)]
+    [InlineData(true, "CarGift3", 9)]
+    public void Driving_into_a_gift_on_the_test_track_earns_the_car_and_returns_to_the_garage(bool bike, string key, int value)
+    {
+        var world = new GameWorld(new WorldOptions { Catalogue = GameScenes.Catalogue() });
+        world.Scenes.LoadNow(DrivingExam.Game.Content.TestDrive.TestDriveScene.Name);
+        for (int i = 0; i < 30; i++) world.RunFrame(1f / 60);
+        Assert.Equal(0, world.Settings.GetInt(key));
+
+        // Put the car down just before the gift and let it roll in.
+        var car = world.Find("Car")!;
+        var gift = bike ? DrivingExam.Game.Content.TestDrive.TestDriveScene.GiftBikePoint : DrivingExam.Game.Content.TestDrive.TestDriveScene.GiftCarPoint;
+        car.Transform.Position = gift + new System.Numerics.Vector3(0, 0.8f, 0);
+        for (int i = 0; i < 30; i++) world.RunFrame(1f / 60);
+
+        Assert.Equal(value, world.Settings.GetInt(key));
+        Assert.Equal(SceneNames.Garage, world.Scenes.ActiveSceneName);
+    }
+}

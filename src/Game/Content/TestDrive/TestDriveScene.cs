@@ -22,6 +22,8 @@ public static class TestDriveScene
     /// <summary>Where the slope starts rising (z), its run and the plateau length.</summary>
     public const float SlopeStartZ = 40f, SlopeRun = 20f, PlateauLength = 12f;
 
+    public static readonly Vector3 GiftCarPoint = new(16, 0, 30), GiftBikePoint = new(-16, 0, 45);
+
     public static DrivingKitParts Build(GameWorld world) => Build(world, new KitOptions());
 
     public static DrivingKitParts Build(GameWorld world, KitOptions kit)
@@ -61,6 +63,10 @@ public static class TestDriveScene
         Line(root, "StartBoxR", new Vector3(1.3f, 0.01f, 0), new Vector2(0.12f, 6), paint);
 
         ParkedCar(world, root, new Vector3(-7.5f, 0, 18), 8);
+
+        // Two gifts off the lane, to be found by driving: the hypercar on the right, the motorbike on the left.
+        GiftVolumes.Place(root, "CarGift", GiftCarPoint, bike: false);
+        GiftVolumes.Place(root, "CarGift_Bike", GiftBikePoint, bike: true);
 
         var parts = DrivingKit.Build(world, kit);
         // No examiner on the track: a free drive, the key works at once and no exam script runs.
