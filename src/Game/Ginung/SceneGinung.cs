@@ -5,7 +5,7 @@ using DrivingExam.Game.Vehicle;
 namespace DrivingExam.Game.Ginung;
 
 /// <summary>The skills-course scene's component: it puts the cockpit into skills mode.</summary>
-public sealed class SceneGinung : Behaviour
+public sealed partial class SceneGinung : Behaviour
 {
     public GearSwich? imt3;
 

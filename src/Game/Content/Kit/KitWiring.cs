@@ -22,7 +22,8 @@ public static class KitWiring
     {
         var ui = k.Ui;
         var car = new CarControleScriptAndroid();
-        var gs = new GearSwich();
+        // The scenes start with the hazard switch off; the field's default would block the turn signals.
+        var gs = new GearSwich { dangerlight = 0 };
         var wheel = new SteeringWheel { UI_Element = ui.Get<Image>("HandleObj") };
         var stick = new virtualjoystick { joystickImg = ui.Get<Image>("joystickImg"), AutoSlider = ui.Get<Slider>("slider") };
         WireCar(k, car, gs, wheel, stick);
