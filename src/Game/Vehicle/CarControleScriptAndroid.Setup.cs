@@ -21,7 +21,7 @@ public sealed partial class CarControleScriptAndroid
     ];
 
     /// <summary>The chosen car's row (car 0 when the store held an index outside the table).</summary>
-    public CarSpec Spec { get; private set; } = CarTable.Cars[0];
+    public CarSpec Row { get; private set; } = CarTable.Cars[0];
 
     // Visible wheels turned and placed for the chosen car.
     Transform? spinA, spinB, steerA, steerB;
@@ -46,22 +46,22 @@ public sealed partial class CarControleScriptAndroid
             Log.Info($"colour index {SaveData2} is outside 0-9; painting colour 0");
             SaveData2 = 0;
         }
-        var spec = Spec = CarTable.Cars[SaveData];
+        var row = Row = CarTable.Cars[SaveData];
 
         if (SaveData != CarTable.Motorbike) Body(SaveData)?.SetActive(true);
 
         ApplyRole();
-        ApplyButtonsAndPaint(spec);
+        ApplyButtonsAndPaint(row);
 
-        brakePower = spec.BrakePower;
+        brakePower = row.BrakePower;
 
         rb = GetComponent<Rigidbody>() ?? rb;
         if (rb != null) rb.CenterOfMass += new Vector3(0, -0.5f, 0.1f);
 
-        if (spec.IsStickGear) SliderTBack2?.SetActive(true);
+        if (row.IsStickGear) SliderTBack2?.SetActive(true);
 
-        SelectWheelFamily(spec.Wheels);
-        ApplyCarRow(spec);
+        SelectWheelFamily(row.Wheels);
+        ApplyCarRow(row);
         TakeRearLightMaterials();
         GatherRearLights(SaveData);
         ChooseVisibleWheels(SaveData);
@@ -117,9 +117,9 @@ public sealed partial class CarControleScriptAndroid
         if (pose != null) Transform.SetPositionAndRotation(pose.Transform.Position, pose.Transform.Rotation);
     }
 
-    void ApplyButtonsAndPaint(CarSpec spec)
+    void ApplyButtonsAndPaint(CarSpec row)
     {
-        switch (spec.Buttons)
+        switch (row.Buttons)
         {
             case CarButtons.HideAll:
                 HideCarButtons();
@@ -137,9 +137,9 @@ public sealed partial class CarControleScriptAndroid
                 break;
         }
 
-        var body = Body(spec.Index);
+        var body = Body(row.Index);
         Color? paint = colorButtons.Length > SaveData2 ? colorButtons[SaveData2]?.Color : null;
-        switch (spec.Paint)
+        switch (row.Paint)
         {
             case CarPaint.Body:
                 Paint(body?.GetComponent<MeshRenderer>(), 0, paint);
@@ -242,15 +242,15 @@ public sealed partial class CarControleScriptAndroid
         wheelRR = PhysicsWheel(chosen, 3) ?? wheelRR;
     }
 
-    void ApplyCarRow(CarSpec spec)
+    void ApplyCarRow(CarSpec row)
     {
-        maxTorque = spec.MaxTorque;
-        var handle = HandleSprite(spec.Handle);
+        maxTorque = row.MaxTorque;
+        var handle = HandleSprite(row.Handle);
         if (HandleObj != null && handle != null) HandleObj.Sprite = handle;
 
         if (EngAudioAcces != null)
         {
-            EngAudioAcces.Clip = spec.EngineLoop ? EnginSound_1?.Clip : null;
+            EngAudioAcces.Clip = row.EngineLoop ? EnginSound_1?.Clip : null;
             // The loop sounds as long as the car exists; a new clip has to be started again.
             if (EngAudioAcces.Clip != null && !EngAudioAcces.IsPlaying)
             {
@@ -259,7 +259,7 @@ public sealed partial class CarControleScriptAndroid
             }
         }
 
-        var m = spec.Mounts;
+        var m = row.Mounts;
         Mount(BackMirror, m.BackMirror);
         Mount(SideMirrorL, m.SideMirrorL);
         Mount(SideMirrorR, m.SideMirrorR);
@@ -272,8 +272,8 @@ public sealed partial class CarControleScriptAndroid
         var box = GetComponent<BoxCollider>();
         if (box != null)
         {
-            box.Center = spec.BoxCentre;
-            box.Size = spec.BoxSize;
+            box.Center = row.BoxCentre;
+            box.Size = row.BoxSize;
         }
     }
 

@@ -81,14 +81,14 @@ internal sealed class TestCar
     public WheelCollider RR => Wheels[3];
 
     /// <summary>Builds the car standing with its wheels just touching ground at groundY.</summary>
-    public static TestCar Build(GameWorld world, Vector3 position, CarSpec? spec = null, string name = "Car", int layer = Layers.PlayerCar,
+    public static TestCar Build(GameWorld world, Vector3 position, CarSpec? carSize = null, string name = "Car", int layer = Layers.PlayerCar,
         Quaternion? rotation = null, string tag = GameObject.Untagged)
     {
-        spec ??= CarSpec.Sedan;
-        var size = spec.BodySize ?? new Vector3(1.8f, 0.8f, 4.2f);
+        carSize ??= CarSpec.Sedan;
+        var size = carSize.BodySize ?? new Vector3(1.8f, 0.8f, 4.2f);
         var car = new TestCar();
         // The body box sits with its bottom at the attachment points; the object origin is at the attachment height.
-        float attachAboveGround = spec.Radius + spec.SuspensionDistance * 0.5f;
+        float attachAboveGround = carSize.Radius + carSize.SuspensionDistance * 0.5f;
         car.Root = world.Create(name);
         car.Root.Layer = layer;
         car.Root.Tag = tag;
@@ -98,7 +98,7 @@ internal sealed class TestCar
         car.Box.Size = size;
         car.Box.Center = new Vector3(0, size.Y * 0.5f, 0);
         car.Body = car.Root.AddComponent<Rigidbody>();
-        car.Body.Mass = spec.Mass;
+        car.Body.Mass = carSize.Mass;
         car.Body.CenterOfMass = new Vector3(0, size.Y * 0.25f, 0);
         car.Wheels = new WheelCollider[4];
         string[] names = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
@@ -107,12 +107,12 @@ internal sealed class TestCar
             var go = world.Create(names[i], car.Root.Transform);
             go.Tag = "Wheel";
             go.Layer = Layers.Wheel;
-            go.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -spec.HalfTrack : spec.HalfTrack, 0, i < 2 ? spec.HalfWheelbase : -spec.HalfWheelbase);
+            go.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -carSize.HalfTrack : carSize.HalfTrack, 0, i < 2 ? carSize.HalfWheelbase : -carSize.HalfWheelbase);
             var w = go.AddComponent<WheelCollider>();
-            w.Radius = spec.Radius;
-            w.SuspensionDistance = spec.SuspensionDistance;
-            w.Spring = spec.Spring;
-            w.Damper = spec.Damper;
+            w.Radius = carSize.Radius;
+            w.SuspensionDistance = carSize.SuspensionDistance;
+            w.Spring = carSize.Spring;
+            w.Damper = carSize.Damper;
             car.Wheels[i] = w;
         }
         return car;

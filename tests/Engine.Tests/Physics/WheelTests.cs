@@ -8,14 +8,14 @@ namespace DrivingExam.Engine.Tests.Physics;
 
 public class WheelTests(ITestOutputHelper output)
 {
-    static (GameWorld World, TestCar Car) Flat(CarSpec? spec = null)
+    static (GameWorld World, TestCar Car) Flat(CarSpec? carSize = null)
     {
         var world = new GameWorld();
         TestCar car = null!;
         world.Build(() =>
         {
             Ground(world);
-            car = TestCar.Build(world, Vector3.Zero, spec);
+            car = TestCar.Build(world, Vector3.Zero, carSize);
             return 0;
         });
         return (world, car);
@@ -27,8 +27,8 @@ public class WheelTests(ITestOutputHelper output)
     [InlineData("motorbike")]
     public void A_car_at_rest_for_ten_seconds_neither_moves_nor_sinks(string kind)
     {
-        var spec = Spec(kind);
-        var (world, car) = Flat(spec);
+        var carSize = SizeOf(kind);
+        var (world, car) = Flat(carSize);
         Run(world, 2);
         var start = car.Position;
         Run(world, 10);
@@ -41,11 +41,11 @@ public class WheelTests(ITestOutputHelper output)
             Assert.Equal("Ground", hit.Collider.Name);
         }
         // Resting on its springs: the attachment points sit load / spring below the neutral point of the travel.
-        float expected = spec.Radius + spec.SuspensionDistance * 0.5f - spec.Mass * 9.81f / 4 / spec.Spring;
+        float expected = carSize.Radius + carSize.SuspensionDistance * 0.5f - carSize.Mass * 9.81f / 4 / carSize.Spring;
         Assert.InRange(end.Y, expected - 0.01f, expected + 0.01f);
     }
 
-    static CarSpec Spec(string kind) => kind switch { "bus" => CarSpec.Bus, "motorbike" => CarSpec.Motorbike, _ => CarSpec.Sedan };
+    static CarSpec SizeOf(string kind) => kind switch { "bus" => CarSpec.Bus, "motorbike" => CarSpec.Motorbike, _ => CarSpec.Sedan };
 
     [Fact]
     public void Motor_torque_accelerates_and_rpm_follows_the_road_speed()
@@ -205,12 +205,12 @@ public class WheelTests(ITestOutputHelper output)
     [InlineData("motorbike", 40f)]
     public void Large_and_small_vehicles_drive_and_stop(string kind, float torque)
     {
-        var spec = Spec(kind);
-        var (world, car) = Flat(spec);
+        var carSize = SizeOf(kind);
+        var (world, car) = Flat(carSize);
         Run(world, 1);
         car.Motor(torque);
         Run(world, 4);
-        float expected = 4 * torque / spec.Radius / spec.Mass;
+        float expected = 4 * torque / carSize.Radius / carSize.Mass;
         float a = car.ForwardSpeed / 4f;
         output.WriteLine($"{kind}: a = {a:F3} m/s² (torque alone {expected:F3}), pitch {Pitch(car):F2}°");
         Assert.InRange(a, expected * 0.85f, expected * 1.02f);

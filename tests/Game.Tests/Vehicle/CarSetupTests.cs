@@ -32,7 +32,7 @@ public class CarSetupTests
 
         Assert.Equal(brake, c.brakePower);
         Assert.Equal(torque, c.maxTorque);
-        Assert.Equal(stick, c.Spec.IsStickGear);
+        Assert.Equal(stick, c.Row.IsStickGear);
         Assert.Equal(stick, rig.World.FindIncludingInactive("SliderTBack2")!.ActiveSelf);
 
         // Exactly one family is live, and the car drives on its wheels.

@@ -226,11 +226,11 @@ public static class GarageScene
         for (int i = 0; i < VehicleModels.Count; i++)
         {
             var body = VehicleModels.Build(world, holder.Transform, i, mats, active: false);
-            var spec = body.Spec;
-            var fam = WheelFamilies.ByKey(spec.Family);
+            var info = body.Info;
+            var fam = WheelFamilies.ByKey(info.Family);
             if (i != DemoManager.Motorbike) WheelFamilies.BuildVisibleWheels(body.Root, fam, mats)[0].Parent!.GameObject.SetActive(true);
             // The middle of the body over the middle of the table, wheels on its top.
-            var centre = Vector3.Transform(new Vector3(spec.Fit.BoxCentre.X, 0, spec.Fit.BoxCentre.Z), yaw);
+            var centre = Vector3.Transform(new Vector3(info.Fit.BoxCentre.X, 0, info.Fit.BoxCentre.Z), yaw);
             body.Root.Transform.LocalPosition = new Vector3(-centre.X, TableTop - fam.Ground, -centre.Z);
             body.Root.Transform.LocalRotation = yaw;
             foreach (var r in body.Root.GetComponents<MeshRenderer>()) r.CastsBlobShadow = true;

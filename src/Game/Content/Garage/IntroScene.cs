@@ -42,7 +42,7 @@ public static class IntroScene
         var mats = new VehicleMaterials();
         var body = VehicleModels.Build(world, root.Transform, 8, mats);
         body.Paint!.Color = PaintPalette.Colors[6];
-        var fam = WheelFamilies.ByKey(body.Spec.Family);
+        var fam = WheelFamilies.ByKey(body.Info.Family);
         var wheels = WheelFamilies.BuildVisibleWheels(body.Root, fam, mats);
         wheels[0].Parent!.GameObject.SetActive(true);
         foreach (var r in body.Root.GetComponents<MeshRenderer>()) r.CastsBlobShadow = true;

@@ -121,8 +121,8 @@ public static class TestDriveScene
     /// <summary>A parked car: a model with its wheels on a static box, tagged "AI" on the AI layer.</summary>
     static GameObject ParkedCar(GameWorld world, GameObject root, Vector3 at, int index)
     {
-        var spec = VehicleCatalog.Get(index);
-        var fam = WheelFamilies.ByKey(spec.Family);
+        var info = VehicleCatalog.Get(index);
+        var fam = WheelFamilies.ByKey(info.Family);
         var go = root.AddChild("ParkedCar");
         go.Tag = "AI";
         go.Layer = Layers.AICar;
@@ -131,7 +131,7 @@ public static class TestDriveScene
         var body = VehicleModels.Build(world, go.Transform, index, mats);
         body.Paint!.Color = PaintPalette.Colors[4];
         WheelFamilies.BuildVisibleWheels(go, fam, mats)[0].Parent!.GameObject.SetActive(true);
-        go.Add(new BoxCollider { Center = spec.Fit.BoxCentre, Size = spec.Fit.BoxSize });
+        go.Add(new BoxCollider { Center = info.Fit.BoxCentre, Size = info.Fit.BoxSize });
         return go;
     }
 }

@@ -42,9 +42,9 @@ public static class VehicleSheetScene
         var canvas = UiFactory.Canvas(world, "SheetLabels", 0, root.Transform);
         foreach (var (index, at) in placed)
         {
-            var spec = VehicleCatalog.Get(index);
-            var fam = WheelFamilies.ByKey(spec.Family);
-            var holder = root.AddChild("Show_" + spec.ObjectName);
+            var info = VehicleCatalog.Get(index);
+            var fam = WheelFamilies.ByKey(info.Family);
+            var holder = root.AddChild("Show_" + info.ObjectName);
             holder.Transform.LocalPosition = at - new Vector3(0, fam.Ground, 0);
             holder.Transform.LocalEulerAngles = new Vector3(0, index == 2 ? -70 : 28, 0);
             var body = VehicleModels.Build(world, holder.Transform, index, mats);
@@ -53,16 +53,16 @@ public static class VehicleSheetScene
             var screen = cam.WorldToScreenPoint(at + new Vector3(0, index == 2 ? 3.2f : 1.9f, index == 2 ? -1.5f : -1.2f));
             var tag = UiFactory.Image(canvas.GameObject, "Label_" + index,
                 UiLayout.At(Anchors.BottomLeft, new Vector2(screen.X, screen.Y), new Vector2(150, 28)), new Color(0.05f, 0.06f, 0.08f, 0.7f));
-            UiFactory.Label(tag.GameObject, "Text", UiLayout.Fill, $"{index} {spec.Label}", 19, new Color(1, 1, 1));
+            UiFactory.Label(tag.GameObject, "Text", UiLayout.Fill, $"{index} {info.Label}", 19, new Color(1, 1, 1));
         }
     }
 
     // The sheet shows the painted cars in different palette colours, and the Ferrari in its red finish.
     static void ShowOff(VehicleBody body)
     {
-        int colour = body.Spec.Index switch { 0 => 6, 4 => 2, 5 => 3, 11 => 4, _ => -1 };
+        int colour = body.Info.Index switch { 0 => 6, 4 => 2, 5 => 3, 11 => 4, _ => -1 };
         if (colour >= 0) body.Paint!.Color = PaintPalette.Colors[colour];
-        if (body.Spec.Index == 10)
+        if (body.Info.Index == 10)
         {
             body.FerrariRed!.Color = PaintPalette.Colors[9];
             foreach (var r in new[] { body.FerrariMat!, body.FerrariMat1!, body.FerrariMat2! }) r.Material = body.FerrariRed;

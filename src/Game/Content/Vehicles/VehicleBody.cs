@@ -8,7 +8,7 @@ namespace DrivingExam.Game.Content.Vehicles;
 public sealed class VehicleBody
 {
     public required GameObject Root { get; init; }
-    public required VehicleSpec Spec { get; init; }
+    public required VehicleSpec Info { get; init; }
 
     /// <summary>The recolourable paint, shared by the root and its "body" child (and the doors and spoiler where present).</summary>
     public Material? Paint { get; set; }

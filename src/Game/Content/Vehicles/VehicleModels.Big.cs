@@ -10,7 +10,7 @@ public static partial class VehicleModels
 
     static void Truck(VehicleBody body, WheelFamily fam, VehicleMaterials mats)
     {
-        var fit = body.Spec.Fit;
+        var fit = body.Info.Fit;
         float hw = fam.TyreOuter - 0.02f, front = 2.13f, cabRear = 0.50f, belt = 0.74f, roof = 1.30f, rear = -2.62f;
 
         var lower = new Hull();
@@ -61,7 +61,7 @@ public static partial class VehicleModels
         for (int i = 0; i < 5; i++) h.Box(Trim, new Vector3(-0.6f + i * 0.3f, 1.1f, bedFront - 0.02f), new Vector3(0.03f, 0.22f, 0.03f));
         h.Box(Trim, new Vector3(0, -0.16f, rear + 0.04f), new Vector3(1.66f, 0.1f, 0.08f));
 
-        var paint = VehicleMaterials.Paint(body.Spec.Factory, "TruckPaint");
+        var paint = VehicleMaterials.Paint(body.Info.Factory, "TruckPaint");
         body.Paint = paint;
         Attach(body.Root, lower, "TruckCab", [paint], sharedPaint: true);
         Attach(body.Root.AddChild("body"), h, "TruckBody",
@@ -113,7 +113,7 @@ public static partial class VehicleModels
             h.Box(Glass, new Vector3(hw + 0.01f, (sill + winTop) * 0.5f + 0.1f, (z0 + z1) * 0.5f), new Vector3(0.006f, winTop - sill - 0.3f, z1 - z0 - 0.1f));
             h.Box(Trim, new Vector3(hw + 0.014f, (sill + winTop) * 0.5f + 0.1f, (z0 + z1) * 0.5f), new Vector3(0.004f, winTop - sill - 0.3f, 0.03f));
         }
-        var fit = body.Spec.Fit;
+        var fit = body.Info.Fit;
         foreach (var at in new[] { fit.FlareFR, fit.FlareFL })
         {
             float x = MathF.Sign(at.X) * MathF.Min(MathF.Abs(at.X), hw - 0.18f);
@@ -129,7 +129,7 @@ public static partial class VehicleModels
         h.Box(Accent, new Vector3(0, 0.55f, front + 0.004f), new Vector3(2 * hw - 0.1f, 0.1f, 0.01f));
         h.Box(Steel, new Vector3(0, roof + 0.09f, -3.0f), new Vector3(1.5f, 0.18f, 2.2f));
 
-        var paint = VehicleMaterials.Paint(body.Spec.Factory, "BusPaint");
+        var paint = VehicleMaterials.Paint(body.Info.Factory, "BusPaint");
         body.Paint = paint;
         var stripe = new Material(Color.FromBytes(20, 140, 90), "BusStripe");
         Attach(body.Root, lower, "BusShell", [paint], sharedPaint: true);
@@ -174,7 +174,7 @@ public static partial class VehicleModels
         h.CylinderZ(Chrome, new Vector3(0.2f, cy + 0.02f, -0.45f), 0.05f, 0.7f, 10);
         h.Box(P, new Vector3(0, cy + r + 0.05f, wz), new Vector3(0.16f, 0.03f, 0.4f));
 
-        var paint = VehicleMaterials.Paint(body.Spec.Factory, "BikePaint");
+        var paint = VehicleMaterials.Paint(body.Info.Factory, "BikePaint");
         body.Paint = paint;
         Attach(body.Root, h, "Motorbike", [paint, mats.Glass, mats.Trim, mats.Chrome, mats.Lamp, mats.TailDim, mats.Indicator, mats.Trim, mats.Steel, mats.Tyre, mats.DarkRim], sharedPaint: true);
     }

@@ -22,10 +22,10 @@ public static partial class VehicleModels
     /// <summary>Builds vehicle <paramref name="index"/> under <paramref name="parent"/> (or at the root), in its factory colour.</summary>
     public static VehicleBody Build(GameWorld world, Transform? parent, int index, VehicleMaterials mats, bool active = true)
     {
-        var spec = VehicleCatalog.Get(index);
-        var root = world.Create(spec.ObjectName, parent, active);
-        var body = new VehicleBody { Root = root, Spec = spec };
-        var fam = WheelFamilies.ByKey(spec.Family);
+        var info = VehicleCatalog.Get(index);
+        var root = world.Create(info.ObjectName, parent, active);
+        var body = new VehicleBody { Root = root, Info = info };
+        var fam = WheelFamilies.ByKey(info.Family);
         foreach (var (car, prefix, _) in Art.RearLightArt.Sets)
             if (car == index) body.RearLight = VehicleMaterials.RearLight("CarMaterial_" + index, prefix);
         switch (index)
@@ -96,8 +96,8 @@ public static partial class VehicleModels
 
     static void Car(VehicleBody body, WheelFamily fam, VehicleMaterials mats, CarForm f)
     {
-        int index = body.Spec.Index;
-        var fit = body.Spec.Fit;
+        int index = body.Info.Index;
+        var fit = body.Info.Fit;
         var stations = HullStations(f);
 
         // Lower body: the root's own renderer.
@@ -133,13 +133,13 @@ public static partial class VehicleModels
                     Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * lean));
         }
 
-        var paint = VehicleMaterials.Paint(body.Spec.Factory, body.Spec.ObjectName + "Paint");
+        var paint = VehicleMaterials.Paint(body.Info.Factory, body.Info.ObjectName + "Paint");
         body.Paint = paint;
         if (index == 10)
         {
             body.FerrariRed = VehicleMaterials.FerrariFinish(true);
             body.FerrariWhite = VehicleMaterials.FerrariFinish(false);
-            body.FerrariWhite.Color = body.Spec.Factory;
+            body.FerrariWhite.Color = body.Info.Factory;
         }
         var accent = index == 3 ? new Material(new Color(0.03f, 0.035f, 0.04f), "BugattiBlack") : mats.Trim;
 
@@ -156,8 +156,8 @@ public static partial class VehicleModels
         else
         {
             // Car 8's rear light is its root's second material; owning it keeps the texture swaps on this very material.
-            Attach(body.Root, lower, body.Spec.ObjectName + "Lower", index == 8 ? [paint, body.RearLight!] : [paint], sharedPaint: true, ownAll: index == 8);
-            Attach(body.Root.AddChild("body"), cab, body.Spec.ObjectName + "Cabin",
+            Attach(body.Root, lower, body.Info.ObjectName + "Lower", index == 8 ? [paint, body.RearLight!] : [paint], sharedPaint: true, ownAll: index == 8);
+            Attach(body.Root.AddChild("body"), cab, body.Info.ObjectName + "Cabin",
                 [paint, mats.Glass, mats.Trim, mats.Chrome, mats.Lamp, mats.TailDim, mats.Indicator, accent], sharedPaint: true);
         }
         AddBackLight(body, f.Rear);
@@ -206,10 +206,10 @@ public static partial class VehicleModels
 
     static void AddBackLight(VehicleBody body, float rear)
     {
-        int index = body.Spec.Index;
+        int index = body.Info.Index;
         if (body.RearLight == null || index == 8) return;
         var h = new Hull();
-        var fit = body.Spec.Fit;
+        var fit = body.Info.Fit;
         var (w, ht) = index switch
         {
             1 => (0.26f, 0.14f),
@@ -220,7 +220,7 @@ public static partial class VehicleModels
         };
         foreach (var at in new[] { fit.FlareRL, fit.FlareRR })
             h.Plate(0, new Vector3(at.X, at.Y, rear - 0.008f), w, ht, -Vector3.UnitZ);
-        Attach(body.Root.AddChild("BackLight"), h, body.Spec.ObjectName + "BackLight", [body.RearLight], ownAll: true);
+        Attach(body.Root.AddChild("BackLight"), h, body.Info.ObjectName + "BackLight", [body.RearLight], ownAll: true);
     }
 
     /// <summary>
