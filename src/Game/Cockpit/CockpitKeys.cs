@@ -154,13 +154,19 @@ public sealed class CockpitKeys : Behaviour
         if (Pressed(input, Key.X, gs.dangerobject)) gs.dangerSW();
         if (Pressed(input, Key.Space, gs.sidegearobject)) gs.sidegearsw();
         if (input.GetKeyDown(Key.V) && gs.AudioSkip != null && gs.AudioSkip.ActiveInHierarchy) gs.AudioStop();
-        cameraButton ??= World.Find("CameraButton");
+        if (!cameraButtonLooked)
+        {
+            cameraButton = World.FindIncludingInactive("CameraButton");
+            cameraButtonLooked = true;
+        }
         if (input.GetKeyDown(Key.C) && cameraButton != null && cameraButton.ActiveInHierarchy) gs.SWCamera();
         // Enter is the panel's continue button, only while that button is shown.
         if (input.GetKeyDown(Key.Enter) && gs.ButtonCh1 != null && gs.ButtonCh1.ActiveInHierarchy) gs.PanelContinue();
     }
 
+    // Looked up once: a scene without the button must not search the scene every frame.
     GameObject? cameraButton;
+    bool cameraButtonLooked;
 
     /// <summary>A switch key acts only while its on-screen switch is there to be pressed.</summary>
     static bool Pressed(InputState input, Key key, Graphic? control) =>
