@@ -16,7 +16,10 @@ public abstract class LockedLine : Behaviour
 
     protected override void OnFirstTick() => imt3 ??= SceneRefs.FindComponent<GearSwich>(World);
 
-    protected override void OnTriggerEntry(Collider other)
+    protected override void OnTriggerEntry(Collider other) => Touch(other);
+
+    /// <summary>A wheel on the line, through its own volume or one of its segments.</summary>
+    public void Touch(Collider other)
     {
         if (seclate5 != 0 || imt3 == null) return;
         seclate5 = 1;
@@ -47,7 +50,9 @@ public sealed class StonTuchiColl : Behaviour
 
     protected override void OnFirstTick() => imt3 ??= SceneRefs.FindComponent<GearSwich>(World);
 
-    protected override void OnTriggerEntry(Collider other)
+    protected override void OnTriggerEntry(Collider other) => Touch(other);
+
+    public void Touch(Collider other)
     {
         if (other.GameObject.CompareTag(Tags.Wheel)) Invoke(nameof(seclate), 0.1f);
     }
@@ -111,5 +116,51 @@ public sealed class DolBalColl : Behaviour
     {
         if (imt3 == null) return;
         if (imt3.DolBalVar == 0 && DolBalChk == imt3.randomvar) imt3.DolBalVar = 1;
+    }
+}
+
+/// <summary>End volume of a practice section: the result at once.</summary>
+public sealed class End_Charo : Behaviour
+{
+    public GearSwich? imt3;
+
+    protected override void OnCreate() => imt3 ??= SceneRefs.FindComponent<GearSwich>(World);
+
+    protected override void OnTriggerEntry(Collider other)
+    {
+        if (!CheckTags.Has(other, Tags.MainCar) || imt3 == null) return;
+        imt3.endvar = 1;
+        imt3.EndInvoke();
+    }
+}
+
+/// <summary>The end box: reaching it earns the licence card with a pass and starts the final stop.</summary>
+#pragma warning disable CS8981 // the scenes know the end box by this name
+public sealed class endboxcollider : Behaviour
+#pragma warning restore CS8981
+{
+    public GearSwich? imt3;
+
+    protected override void OnCreate() => imt3 ??= SceneRefs.FindComponent<GearSwich>(World);
+
+    protected override void OnTriggerEntry(Collider other)
+    {
+        if (CheckTags.Has(other, Tags.MainCar) && imt3 != null) imt3.endboxc = 1;
+    }
+}
+
+/// <summary>
+/// One straight piece of a line laid along a curve or a slope: it hands its touches to the line, so the line's
+/// own rules (one booking per 10 s, a tagged wheel) hold for the line as a whole.
+/// </summary>
+public sealed class LineSegment : Behaviour
+{
+    public LockedLine? line;
+    public StonTuchiColl? kerb;
+
+    protected override void OnTriggerEntry(Collider other)
+    {
+        line?.Touch(other);
+        kerb?.Touch(other);
     }
 }

@@ -63,21 +63,29 @@ public sealed class GStopLinecollider : Behaviour
         if (InColl == 11) gs.SpeedVar2 = 1;
         if (OutColl == 12)
         {
-            gs.gamjumwin(gs.score >= GearSwich.SkillsPassMark ? 45 : 46);
+            // The result line ends the acceleration stage, so a pass opens the next stage as the finish would.
+            if (gs.score >= GearSwich.SkillsPassMark)
+            {
+                gs.RecordStagePass();
+                gs.gamjumwin(45);
+            }
+            else gs.gamjumwin(46);
             gs.gamjum?.Play();
         }
         if (InColl == 7) gs.UvarChk7 = 1;
         if (InColl == 8) gs.UvarChk8 = 1;
         if (OutColl == 4 && gs.UvarChk2 == 0)
         {
+            bool booked = true;
             if (gs.Uvar != 77)
             {
                 gs.UvarChk2 = 1;
                 gs.gamjumwin(10);
             }
             else if (mytimer30 <= 0) gs.gamjumwin(15);
-            // Also on a clean exit: the sound belongs to the volume, not to a booking.
-            gs.silkyuck?.Play();
+            else booked = false;
+            // Only with a booking: the penalty sound without a panel would freeze the game once it ends.
+            if (booked) gs.silkyuck?.Play();
         }
         if (OutColl == 5 && gs.Uvar == 77 && gs.UvarChk == 0)
         {

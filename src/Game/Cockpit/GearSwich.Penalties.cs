@@ -119,11 +119,17 @@ public sealed partial class GearSwich
                 gamjumwin(PanelCodes.FailCode);
                 return;
             }
-            SaveData = Settings.GetInt(StoreKeys.BtnNum);
-            if (Buttoncheck >= SaveData) Settings.SetInt(StoreKeys.BtnNum, Buttoncheck + 1);
-            if (endboxc == 1) Settings.SetInt(StoreKeys.FreeJuhang1, 1);
+            RecordStagePass();
             gamjumwin(PanelCodes.PassCode);
         }
+    }
+
+    /// <summary>A passed skills stage opens the next one; a pass that reached the end box earns the first licence.</summary>
+    public void RecordStagePass()
+    {
+        SaveData = Settings.GetInt(StoreKeys.BtnNum);
+        if (Buttoncheck >= SaveData) Settings.SetInt(StoreKeys.BtnNum, Buttoncheck + 1);
+        if (endboxc == 1) Settings.SetInt(StoreKeys.FreeJuhang1, 1);
     }
 
     /// <summary>True while the penalty panel is open.</summary>

@@ -15,7 +15,7 @@ public static class GameScenes
         .Add(MiddleCity, -1, Garage.MiddleScenes.City)
         .Add(MiddleHighway, -1, Garage.MiddleScenes.Highway)
         .Add(MiddleParking, -1, Garage.MiddleScenes.Parking)
-        .Add(SkillsCourse, SkillsCourseIndex, Placeholder(SkillsCourse))
+        .Add(Flow.SceneNames.SkillsCourse, SkillsCourseIndex, world => SkillsCourse.SkillsCourseScene.Build(world))
         .Add(City, CityIndex, Placeholder(City))
         .Add(Parking, ParkingIndex, Placeholder(Parking))
         .Add(Highway, HighwayIndex, Placeholder(Highway))

@@ -59,16 +59,18 @@ public class GStopLinecolliderTests
     }
 
     [Theory]
-    [InlineData(80, 45)]
-    [InlineData(79, 46)]
-    public void The_result_line_passes_at_eighty_and_plays_the_deduction_sound_either_way(int score, int code)
+    [InlineData(80, 45, 6)]
+    [InlineData(79, 46, 0)]
+    public void The_result_line_passes_at_eighty_opens_the_next_stage_and_plays_the_deduction_sound_either_way(int score, int code, int btnnum)
     {
         var c = new CourseRig();
         var v = c.Volume(new GStopLinecollider { OutColl = 12 });
         c.Gs.score = score;
+        c.Gs.Buttoncheck = 5;
         c.Enter(v, frames: 1);
         Assert.Equal([code], c.Codes);
         Assert.True(c.Gs.gamjum!.IsPlaying);
+        Assert.Equal(btnnum, c.X.World.Settings.GetInt(DrivingExam.Game.Flow.StoreKeys.BtnNum));
     }
 
     [Theory]
@@ -217,7 +219,7 @@ public class GStopLinecolliderTests
     //          Uvar, seconds since the stop, UvarChk3, volume (2 exit, 3 roll-back, 4 slide-back), codes, silkyuck
     [InlineData(0, 0, 0, 2, "10", true)]
     [InlineData(77, 31, 0, 2, "15", true)]
-    [InlineData(77, 5, 0, 2, "", true)]     // a clean exit still plays the disqualification sound
+    [InlineData(77, 5, 0, 2, "", false)]    // a clean exit is silent: the sound alone would freeze the game
     [InlineData(77, 0, 0, 3, "11", false)]
     [InlineData(0, 0, 0, 3, "", false)]
     [InlineData(0, 0, 1, 4, "12", true)]

@@ -18,13 +18,18 @@ namespace DrivingExam.Game.Content.Kit;
 /// </summary>
 public static class KitWiring
 {
+    /// <summary>Degrees the steering wheel turns each way from centre.</summary>
+    public const float SteeringLock = 540;
+
     public static void AttachBehaviours(DrivingKitParts k)
     {
         var ui = k.Ui;
         var car = new CarControleScriptAndroid();
         // The scenes start with the hazard switch off; the field's default would block the turn signals.
         var gs = new GearSwich { dangerlight = 0 };
-        var wheel = new SteeringWheel { UI_Element = ui.Get<Image>("HandleObj") };
+        // A road car's lock: one and a half turns each way, about 30 degrees at the road wheels, so the course's
+        // right-angle turns and the parking bay can be driven.
+        var wheel = new SteeringWheel { UI_Element = ui.Get<Image>("HandleObj"), maximumSteeringAngle = SteeringLock };
         var stick = new virtualjoystick { joystickImg = ui.Get<Image>("joystickImg"), AutoSlider = ui.Get<Slider>("slider") };
         WireCar(k, car, gs, wheel, stick);
         WireCockpit(k, gs, car, stick);
@@ -33,7 +38,7 @@ public static class KitWiring
         ui["bgImg"].Add(stick);
         k.Car.Add(car);
         k.Cockpit.Add(gs);
-        k.Cockpit.Add(new CockpitKeys { cockpit = gs, car = car, steering = wheel, stick = stick });
+        k.Cockpit.Add(new CockpitKeys { cockpit = gs, car = car, steering = wheel, stick = stick, steerRate = SteeringLock * 0.8f });
         WireExtras(k, car);
         WireMenu(k, gs, wheel);
         k.Exam = KitExamWiring.Wire(k, gs, car, k.ContinueButton);

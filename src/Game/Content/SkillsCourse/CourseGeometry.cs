@@ -1,0 +1,107 @@
+using System.Numerics;
+using DrivingExam.Engine.Rendering;
+
+namespace DrivingExam.Game.Content.SkillsCourse;
+
+/// <summary>Heights of the ground under the course and the meshes of its flat strips.</summary>
+public static class CourseGeometry
+{
+    const float RampHalfWidth = 4.5f;
+
+    /// <summary>Height of the driving surface at (x, z): the ramp on the south road, flat elsewhere.</summary>
+    public static float Height(Vector2 p)
+    {
+        if (MathF.Abs(p.Y) > RampHalfWidth) return 0;
+        float x = p.X;
+        const float rise = SkillsCourseLayout.SlopeRise;
+        if (x <= SkillsCourseLayout.SlopeFoot || x >= SkillsCourseLayout.SlopeEnd) return 0;
+        if (x < SkillsCourseLayout.SlopeTop) return (x - SkillsCourseLayout.SlopeFoot) / (SkillsCourseLayout.SlopeTop - SkillsCourseLayout.SlopeFoot) * rise;
+        if (x <= SkillsCourseLayout.PlateauEnd) return rise;
+        return (SkillsCourseLayout.SlopeEnd - x) / (SkillsCourseLayout.SlopeEnd - SkillsCourseLayout.PlateauEnd) * rise;
+    }
+
+    public static Vector3 OnGround(Vector2 p, float lift = 0) => new(p.X, Height(p) + lift, p.Y);
+
+    /// <summary>
+    /// A flat strip of the given width along a polyline, lifted above the ground it lies on. Corners take the
+    /// mean of the two sides' normals, so arcs sampled finely come out smooth.
+    /// </summary>
+    public static void Strip(MeshBuilder b, IReadOnlyList<Vector2> points, float width, float lift, float uvPerMetre = 0.25f)
+    {
+        if (points.Count < 2) return;
+        float half = width * 0.5f, along = 0;
+        Vector3 prevL = default, prevR = default;
+        float prevV = 0;
+        for (int i = 0; i < points.Count; i++)
+        {
+            var dirIn = i > 0 ? Vector2.Normalize(points[i] - points[i - 1]) : Vector2.Zero;
+            var dirOut = i < points.Count - 1 ? Vector2.Normalize(points[i + 1] - points[i]) : Vector2.Zero;
+            var dir = Vector2.Normalize(dirIn + dirOut);
+            var left = new Vector2(-dir.Y, dir.X);
+            // Keep the width across a bend: the offset grows as the corner sharpens.
+            float cos = i > 0 && i < points.Count - 1 ? MathF.Max(0.5f, Vector2.Dot(dirIn, dir)) : 1;
+            var l = OnGround(points[i] + left * (half / cos), lift);
+            var r = OnGround(points[i] - left * (half / cos), lift);
+            if (i > 0)
+            {
+                along += Vector2.Distance(points[i], points[i - 1]);
+                float v = along * uvPerMetre;
+                // Seen from above: start edge at the bottom, the left side on the left.
+                b.AddQuad(prevL, l, r, prevR, new Vector2(1, v - prevV));
+                prevV = v;
+            }
+            prevL = l;
+            prevR = r;
+        }
+    }
+
+    /// <summary>Splits a polyline into straight runs in three dimensions (the ramp bends a straight line twice).</summary>
+    public static List<(Vector3 From, Vector3 To)> Runs(IReadOnlyList<Vector2> points, float lift = 0)
+    {
+        var runs = new List<(Vector3, Vector3)>();
+        if (points.Count < 2) return runs;
+        var start = OnGround(points[0], lift);
+        var last = OnGround(points[1], lift);
+        var dir = Vector3.Normalize(last - start);
+        for (int i = 2; i < points.Count; i++)
+        {
+            var p = OnGround(points[i], lift);
+            var d = Vector3.Normalize(p - last);
+            if (Vector3.Dot(d, dir) < 0.99995f)
+            {
+                runs.Add((start, last));
+                start = last;
+                dir = d;
+            }
+            last = p;
+        }
+        runs.Add((start, last));
+        return runs;
+    }
+
+    /// <summary>The rotation that turns +Z along a direction, keeping the box level across it.</summary>
+    public static Quaternion Along(Vector3 direction)
+    {
+        var d = Vector3.Normalize(direction);
+        float yaw = MathF.Atan2(d.X, d.Z);
+        float pitch = -MathF.Asin(Math.Clamp(d.Y, -1, 1));
+        return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0);
+    }
+
+    /// <summary>How far a point lies outside the nearest road's edge (negative: on a road).</summary>
+    public static float RoadClearance(Vector2 p)
+    {
+        float best = float.PositiveInfinity;
+        foreach (var road in SkillsCourseLayout.Roads)
+            for (int i = 1; i < road.Points.Length; i++)
+                best = MathF.Min(best, DistanceToSegment(p, road.Points[i - 1], road.Points[i]) - road.Width * 0.5f);
+        return best;
+    }
+
+    static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0, 1);
+        return Vector2.Distance(p, a + ab * t);
+    }
+}

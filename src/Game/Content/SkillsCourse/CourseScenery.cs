@@ -1,0 +1,138 @@
+using System.Numerics;
+using DrivingExam.Engine.Core;
+using DrivingExam.Engine.Physics;
+using DrivingExam.Engine.Rendering;
+using DrivingExam.Engine.Runtime;
+
+namespace DrivingExam.Game.Content.SkillsCourse;
+
+/// <summary>
+/// What makes the ground a driving school: the examination building by the start with its car park, a fence round
+/// the ground, trees between the roads, lamp posts and boards at the tasks. All static, merged per material.
+/// </summary>
+public static class CourseScenery
+{
+    /// <summary>The fence's corners: the ground the course lies in.</summary>
+    public static readonly Vector2 FenceMin = new(-40, -55), FenceMax = new(300, 205);
+
+    public static void Build(GameWorld world, GameObject root, CourseMaterials m)
+    {
+        var scenery = root.AddChild("Scenery");
+        Building(scenery, m);
+        Fence(scenery, m);
+        Trees(scenery, m);
+        Boards(scenery, m);
+    }
+
+    static void Building(GameObject parent, CourseMaterials m)
+    {
+        var go = parent.AddChild("ExamBuilding");
+        var wall = new MeshBuilder();
+        var roof = new MeshBuilder();
+        var glass = new MeshBuilder();
+        // Two floors with a band of windows each side, a flat roof with a rim, a canopy over the door.
+        var centre = new Vector3(8, 0, -24);
+        var size = new Vector3(28, 8, 12);
+        wall.AddBox(centre + new Vector3(0, size.Y / 2, 0), size);
+        roof.AddBox(centre + new Vector3(0, size.Y + 0.25f, 0), new Vector3(size.X + 0.8f, 0.5f, size.Z + 0.8f));
+        for (int floor = 0; floor < 2; floor++)
+        {
+            float y = 2.2f + floor * 3.6f;
+            glass.AddBox(centre + new Vector3(0, y, size.Z / 2 + 0.02f), new Vector3(size.X - 3, 1.5f, 0.1f));
+            glass.AddBox(centre + new Vector3(0, y, -size.Z / 2 - 0.02f), new Vector3(size.X - 3, 1.5f, 0.1f));
+        }
+        roof.AddBox(centre + new Vector3(0, 3.1f, size.Z / 2 + 1.5f), new Vector3(7, 0.25f, 3));
+        glass.AddBox(centre + new Vector3(0, 1.2f, size.Z / 2 + 0.03f), new Vector3(3, 2.4f, 0.1f));
+        Static(go, "Walls", wall, m.Wall);
+        Static(go, "Roof", roof, m.Roof);
+        Static(go, "Windows", glass, m.Glass);
+        go.Layer = Layers.Ground;
+        go.Add(new BoxCollider { Center = centre + new Vector3(0, size.Y / 2, 0), Size = size });
+
+        // The car park in front of it: asphalt with white bays.
+        var park = new MeshBuilder();
+        park.AddPlane(new Vector3(8, 0.012f, -12.5f), 30, 8);
+        Static(parent.AddChild("CarPark"), "CarPark", park, m.Asphalt);
+        var bays = new MeshBuilder();
+        for (int i = 0; i <= 10; i++) bays.AddPlane(new Vector3(-6 + i * 2.8f, 0.02f, -12.5f), 0.12f, 5);
+        Static(parent.AddChild("CarParkBays"), "CarParkBays", bays, m.White);
+    }
+
+    static void Fence(GameObject parent, CourseMaterials m)
+    {
+        var b = new MeshBuilder();
+        var a = FenceMin;
+        var c = FenceMax;
+        Vector2[] corners = [a, new(c.X, a.Y), c, new(a.X, c.Y), a];
+        for (int i = 1; i < corners.Length; i++)
+        {
+            var p = corners[i - 1];
+            var q = corners[i];
+            float len = Vector2.Distance(p, q);
+            int posts = (int)(len / 4);
+            for (int k = 0; k <= posts; k++)
+            {
+                var at = Vector2.Lerp(p, q, (float)k / posts);
+                b.AddBox(new Vector3(at.X, 0.8f, at.Y), new Vector3(0.12f, 1.6f, 0.12f));
+            }
+            var mid = (p + q) * 0.5f;
+            var rot = CourseGeometry.Along(new Vector3(q.X - p.X, 0, q.Y - p.Y));
+            foreach (float y in (ReadOnlySpan<float>)[0.5f, 1.0f, 1.5f])
+                b.AddBox(new Vector3(mid.X, y, mid.Y), new Vector3(0.05f, 0.06f, len), rot);
+        }
+        Static(parent.AddChild("Fence"), "Fence", b, m.Fence);
+    }
+
+    static void Trees(GameObject parent, CourseMaterials m)
+    {
+        var trunks = new MeshBuilder();
+        var crowns = new MeshBuilder();
+        // A fixed seed: the same trees every time, independent of the game's own random draws.
+        var rng = new Random(20261223);
+        int placed = 0;
+        for (int attempt = 0; attempt < 4000 && placed < 260; attempt++)
+        {
+            var p = new Vector2(
+                FenceMin.X + 3 + (float)rng.NextDouble() * (FenceMax.X - FenceMin.X - 6),
+                FenceMin.Y + 3 + (float)rng.NextDouble() * (FenceMax.Y - FenceMin.Y - 6));
+            if (CourseGeometry.RoadClearance(p) < 6) continue;
+            // Keep the building, its car park and the view over the crossing clear.
+            if (p.X > -12 && p.X < 28 && p.Y > -34 && p.Y < -6) continue;
+            if (MathF.Abs(p.X - SkillsCourseLayout.CrossingX) < 18 && MathF.Abs(p.Y) < 18) continue;
+            float h = 3.5f + (float)rng.NextDouble() * 3f, r = 1.4f + (float)rng.NextDouble() * 1.2f;
+            trunks.AddCylinder(new Vector3(p.X, h * 0.25f, p.Y), 0.18f, h * 0.5f, 6);
+            crowns.AddCylinder(new Vector3(p.X, h * 0.7f, p.Y), r, h * 0.6f, 7);
+            crowns.AddCylinder(new Vector3(p.X, h * 1.05f, p.Y), r * 0.6f, h * 0.3f, 7);
+            placed++;
+        }
+        Static(parent.AddChild("TreeTrunks"), "TreeTrunks", trunks, m.Trunk);
+        Static(parent.AddChild("TreeCrowns"), "TreeCrowns", crowns, m.Leaves);
+    }
+
+    /// <summary>Blue boards on posts at the start of each task, facing the driver who arrives.</summary>
+    static void Boards(GameObject parent, CourseMaterials m)
+    {
+        var posts = new MeshBuilder();
+        var boards = new MeshBuilder();
+        var main = SkillsCourseLayout.Main;
+        foreach (float station in (ReadOnlySpan<float>)[
+                     SkillsCourseLayout.A(50), SkillsCourseLayout.A(140), SkillsCourseLayout.A(182), SkillsCourseLayout.B(35),
+                     SkillsCourseLayout.C(70), SkillsCourseLayout.D(115), SkillsCourseLayout.D(205)])
+        {
+            var p = main.Point(station, -(SkillsCourseLayout.RoadWidth / 2 + 1.6f));
+            float yaw = main.Yaw(station);
+            var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180);
+            posts.AddCylinder(new Vector3(p.X, 1.2f, p.Y), 0.06f, 2.4f, 8);
+            boards.AddBox(new Vector3(p.X, 2.5f, p.Y), new Vector3(1.6f, 0.9f, 0.08f), rot);
+        }
+        Static(parent.AddChild("BoardPosts"), "BoardPosts", posts, m.Fence);
+        Static(parent.AddChild("Boards"), "Boards", boards, m.Sign);
+    }
+
+    static void Static(GameObject go, string name, MeshBuilder b, Material material)
+    {
+        var part = go.AddChild(name + "Mesh");
+        part.AddComponent<MeshFilter>().Mesh = b.ToMesh(name);
+        part.Add(new MeshRenderer(material) { IsStatic = true });
+    }
+}
