@@ -426,6 +426,17 @@ public sealed partial class GearSwich
         junjolight?.Stop();
         start1?.Stop();
         safebeltAudio?.Stop();
+        // The skills course shows the button during each of its spoken prompts, so each one must stop.
+        engin10sec?.Stop();
+        sanglight?.Stop();
+        halight?.Stop();
+        arrowlightleft?.Stop();
+        arrowlight?.Stop();
+        arrowlightoff?.Stop();
+        wiperson?.Stop();
+        wipersoff?.Stop();
+        start2?.Stop();
+        dolbalend?.Stop();
         AudioSkip?.SetActive(false);
     }
 

@@ -1,12 +1,13 @@
 using DrivingExam.Engine.Audio;
+using DrivingExam.Game.Content.Sounds;
 
 namespace DrivingExam.Game.Content.Kit;
 
-/// <summary>The cockpit's sound sources, with clips synthesised here until recorded ones replace them.</summary>
+/// <summary>The cockpit's sound sources: effects synthesised here, the five voice prompts every cockpit watches.</summary>
 static class KitSounds
 {
-    /// <summary>Source name, clip (null where a voice prompt will go), looping.</summary>
-    public static IEnumerable<(string Name, AudioClip? Clip, bool Loop)> All()
+    /// <summary>Source name, clip, looping.</summary>
+    public static IEnumerable<(string Name, AudioClip Clip, bool Loop)> All()
     {
         yield return ("Button1", Synth.Click("Button1"), false);
         yield return ("ArrowSound", TickTock(), true);
@@ -14,7 +15,7 @@ static class KitSounds
         yield return ("EnginSound_1", Synth.EngineLoop("EnginSound_1", 48f, 1f, 0.45f), true);
         yield return ("CarCrash", Synth.Buzzer("CarCrash", 70f, 0.35f, 0.6f), false);
         foreach (var voice in new[] { "safebeltAudio", "geartest", "geartest1jong", "junjolight", "start1" })
-            yield return (voice, null, false);
+            yield return (voice, VoiceClips.Get(voice), false);
     }
 
     /// <summary>An indicator relay: a tick, a tock half a second later, one second per loop.</summary>

@@ -84,7 +84,7 @@ public static class SkillsCourseScene
 
         root.AddComponent<SceneGinung>().imt3 = gs;
         CourseMinimap.Build(kit.Ui);
-        // voices: SkillsVoices.Attach(kit, gs);
+        SkillsVoices.Attach(kit, gs);
         StageStrip.Build(kit.Ui.CanvasCar, gs, kit.Sounds.Transform.Find("Button1")!.GameObject.GetComponent<Engine.Audio.AudioSource>()!);
     }
 

@@ -1,0 +1,239 @@
+using DrivingExam.Engine.Audio;
+using DrivingExam.Engine.Core;
+using DrivingExam.Game.Cockpit;
+using DrivingExam.Game.Vehicle;
+using static DrivingExam.Game.Cockpit.GearSwich;
+
+namespace DrivingExam.Game.Ginung;
+
+/// <summary>
+/// Speaks the skills-course examiner's prompts: watches the script's state and plays, once per entry into a step,
+/// that step's sounds in order (a chime or beep, then a voice), and shows the skip button while a voice speaks.
+/// </summary>
+/// <remarks>
+/// The script often passes several states in one frame (the end of one test and the start of the next), so a
+/// prompt belongs to the state the script stands in afterwards and to the way it got there: the chime that ends
+/// a test sounds before the next test's voice, unless the script already stood at the end and chimed there.
+/// The script waits while a prompt plays, so a voice must already play when the step that waits for it is
+/// entered: the gear voice starts with the engine, the headlight voice with the low-beam request, the start
+/// announcement at the end of the device test.
+/// </remarks>
+public sealed class SkillsPrompter : Behaviour
+{
+    public GearSwich? Cockpit;
+
+    int lastState, lastTimes, lastDolBal;
+    bool emergencyChimed;
+    // The entered step's sounds still to come, in order: never more than a chime or beep and a voice.
+    readonly AudioSource?[] queue = new AudioSource?[2];
+    int queued, next;
+    AudioSource? sounding;
+
+    /// <summary>True while a prompt of the current step plays, is paused, or waits for its turn.</summary>
+    public bool Busy => next < queued || (sounding != null && sounding.IsPlaying);
+
+    protected override void OnFirstTick()
+    {
+        Cockpit ??= SceneRefs.FindComponent<GearSwich>(World);
+        if (Cockpit == null) return;
+        (lastState, lastTimes, lastDolBal) = (Cockpit.audiovar, Cockpit.timesvar, Cockpit.DolBalVar);
+    }
+
+    // The GUI pass is the one moment after the audio clock: a sound that just ended is followed by the next one
+    // before the script looks again, so it never sees the gap between them.
+    protected override void OnGui()
+    {
+        var gs = Cockpit;
+        if (gs == null || gs.checkScene != 1) return;
+
+        int state = gs.audiovar;
+        if (state != lastState) Enter(gs, lastState, state);
+        else if (gs.timesvar > lastTimes) Repeated(gs, state, gs.timesvar);
+        if (gs.DolBalVar == 1 && lastDolBal == 0 && (InEmergencyWindow(state) || InEmergencyWindow(lastState))) EmergencyChime(gs);
+        (lastState, lastTimes, lastDolBal) = (state, gs.timesvar, gs.DolBalVar);
+
+        Pump(gs);
+        ShowSkip(gs);
+    }
+
+    static bool FromWipers(int state) => state is SkWipersOnAsked or SkWipersOn or SkWipersOffAsked;
+
+    static bool InEmergencyWindow(int state) => state is SkStartAnnounced or SkDriving or SkEmergencyStop;
+
+    /// <summary>A new request: what the last one still had to say is dropped, and its first sound starts at once.</summary>
+    void Restart()
+    {
+        queued = next = 0;
+        sounding = null;
+    }
+
+    void Enter(GearSwich gs, int from, int to)
+    {
+        Restart();
+        switch (to)
+        {
+            // A stage start put the script back to the belt while the belt is already fastened: the belt switch
+            // will not speak, so the prompt does.
+            case SkBelt:
+                if (gs.safebeltsw == 1) Add(gs.safebeltAudio);
+                break;
+            case SkEngineAskedAgain: Add(gs.engin10sec); break;
+            // The gear step is entered and left in one frame unless its voice already plays.
+            case SkEngineRunning: Add(gs.IsStickGearCar ? gs.geartest1jong : gs.geartest); break;
+            // The announcement passes in the frame it is entered; the low-beam step waits for the voice instead.
+            case SkLightAnnounced:
+            case SkLowBeamAsked:
+                if (from != SkLightAnnounced) Add(gs.junjolight);
+                break;
+            case SkHighBeamAsked: Add(gs.sanglight); break;
+            case SkLowBeamAgain: Add(gs.halight); break;
+            case SkLightOver:
+            case SkSignalOver:
+            case SkEmergencyOver:
+                Add(gs.ddingdong);
+                break;
+            // Only the end of the wiper test chimes; a stage that starts at the drive does not. Past this point the
+            // script passes the start announcement the moment the start voice is silent, so it must speak already.
+            case SkDeviceOver:
+                if (FromWipers(from)) Add(gs.ddingdong);
+                if (gs.Buttoncheck != 0) Add(gs.start1);
+                break;
+            case SkSignalAsked:
+                if (from != SkLightOver) Add(gs.ddingdong);
+                Add(gs.randomvar == 0 ? gs.arrowlightleft : gs.arrowlight);
+                break;
+            case SkSignalOn:
+            case SkWipersOn:
+                Add(gs.bbic);
+                break;
+            case SkSignalOffAsked:
+                if (from != SkSignalOn) Add(gs.bbic);
+                Add(gs.arrowlightoff);
+                break;
+            case SkWipersOnAsked:
+                if (from != SkSignalOver) Add(gs.ddingdong);
+                Add(gs.wiperson);
+                break;
+            case SkWipersOffAsked:
+                if (from != SkWipersOn) Add(gs.bbic);
+                Add(gs.wipersoff);
+                break;
+            // The wiper test ended and the start was asked in one frame: too late for the announcement, which
+            // forbids moving while it speaks; the request, which does not, speaks instead.
+            case SkStartAsked:
+                if (FromWipers(from))
+                {
+                    Add(gs.ddingdong);
+                    Add(gs.start2);
+                }
+                break;
+            case SkEmergencyStop: EmergencyChime(gs); break;
+            case SkHazardOffAsked:
+                if (from != SkEmergencyOver) Add(gs.ddingdong);
+                Add(gs.dolbalend);
+                break;
+        }
+    }
+
+    /// <summary>The same step asked again: the engine start, and the start of the drive up to its third prompt.</summary>
+    void Repeated(GearSwich gs, int state, int times)
+    {
+        Restart();
+        if (state == SkEngineAskedAgain) Add(gs.engin10sec);
+        else if (state == SkStartAsked && times <= 3) Add(gs.start2);
+    }
+
+    void EmergencyChime(GearSwich gs)
+    {
+        if (emergencyChimed) return;
+        emergencyChimed = true;
+        Add(gs.ddingdong);
+    }
+
+    void Add(AudioSource? source)
+    {
+        if (source == null || queued == queue.Length) return;
+        queue[queued++] = source;
+    }
+
+    /// <summary>Starts the next sound once the one before it has ended (a paused one has not).</summary>
+    void Pump(GearSwich gs)
+    {
+        while (next < queued)
+        {
+            if (sounding != null && sounding.IsPlaying) return;
+            var source = queue[next]!;
+            bool voice = IsVoice(gs, source);
+            // A chime over the deduction buzz says nothing; it waits, and the script with it.
+            if (!voice && PanelSoundPlaying(gs)) return;
+            queue[next++] = null;
+            if (!source.IsPlaying)
+            {
+                if (voice) SilenceOtherVoices(gs, source);
+                source.Play();
+            }
+            sounding = source;
+        }
+    }
+
+    static bool PanelSoundPlaying(GearSwich gs) => Playing(gs.gamjum) || Playing(gs.silkyuck) || Playing(gs.endment2) || Playing(gs.endment3);
+
+    static bool Playing(AudioSource? source) => source != null && source.IsPlaying;
+
+    /// <summary>The skip button is there while a voice speaks, whoever started it.</summary>
+    void ShowSkip(GearSwich gs)
+    {
+        var skip = gs.AudioSkip;
+        if (skip == null) return;
+        bool speaking = !Audio.ListenerPaused && AnyVoicePlaying(gs);
+        if (skip.ActiveSelf != speaking) skip.SetActive(speaking);
+    }
+
+    // ------------------------------------------------------------ the spoken prompts
+
+    const int VoiceCount = 15;
+
+    static AudioSource? Voice(GearSwich gs, int i) => i switch
+    {
+        0 => gs.safebeltAudio,
+        1 => gs.engin10sec,
+        2 => gs.geartest,
+        3 => gs.geartest1jong,
+        4 => gs.junjolight,
+        5 => gs.sanglight,
+        6 => gs.halight,
+        7 => gs.arrowlightleft,
+        8 => gs.arrowlight,
+        9 => gs.arrowlightoff,
+        10 => gs.wiperson,
+        11 => gs.wipersoff,
+        12 => gs.start1,
+        13 => gs.start2,
+        14 => gs.dolbalend,
+        _ => null,
+    };
+
+    static bool IsVoice(GearSwich gs, AudioSource source)
+    {
+        for (int i = 0; i < VoiceCount; i++)
+            if (ReferenceEquals(Voice(gs, i), source)) return true;
+        return false;
+    }
+
+    static bool AnyVoicePlaying(GearSwich gs)
+    {
+        for (int i = 0; i < VoiceCount; i++)
+            if (Playing(Voice(gs, i))) return true;
+        return false;
+    }
+
+    /// <summary>A new voice cuts off one still speaking for a step the script has left.</summary>
+    static void SilenceOtherVoices(GearSwich gs, AudioSource keep)
+    {
+        for (int i = 0; i < VoiceCount; i++)
+        {
+            var v = Voice(gs, i);
+            if (v != null && !ReferenceEquals(v, keep) && v.IsPlaying) v.Stop();
+        }
+    }
+}
