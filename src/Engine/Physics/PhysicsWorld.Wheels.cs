@@ -62,6 +62,8 @@ public sealed partial class PhysicsWorld
 
     int substep;
 
+    static readonly TimeSpan DefaultSleepTime = TimeSpan.FromSeconds(1), DrivenSleepTime = TimeSpan.FromDays(1);
+
     void SolveWheels(Rigidbody rb, float dt, int substep)
     {
         var body = rb.Body!;
@@ -76,6 +78,11 @@ public sealed partial class PhysicsWorld
             if (!wake) return;
             body.SetActivationState(true);
         }
+        // A car pulling away slowly (up a slope) stays under the sleep threshold for a while; the wheels write its
+        // velocity directly, so nothing would count that as motion and it would be put to sleep every second.
+        bool driven = false;
+        foreach (var w in wheels) driven |= MathF.Abs(w.MotorTorque) > w.BrakeTorque;
+        body.DeactivationTime = driven ? DrivenSleepTime : DefaultSleepTime;
         foreach (var w in wheels)
         {
             w.SolvedBrake = w.BrakeTorque;

@@ -117,6 +117,31 @@ public class WheelTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_car_driven_from_rest_pulls_away_up_a_ten_percent_slope()
+    {
+        // Barely more drive than the slope takes: the car stays under the sleep threshold for seconds.
+        var world = new GameWorld();
+        TestCar car = null!;
+        float angle = MathF.Atan(0.1f);
+        world.Build(() =>
+        {
+            Ground(world, pitchDegrees: angle * 180f / MathF.PI);
+            car = TestCar.Build(world, new Vector3(0, 0.05f, 0), rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle));
+            return 0;
+        });
+        car.Brake(300);
+        Run(world, 2);
+        var start = car.Position;
+        car.Brake(0);
+        car.Motor(150);
+        Run(world, 6);
+        float climbed = Vector3.Dot(car.Position - start, car.Root.Transform.Forward);
+        output.WriteLine($"climbed {climbed:F2} m, {car.ForwardSpeed:F2} m/s after 6 s");
+        Assert.False(car.Body.IsSleeping);
+        Assert.True(car.ForwardSpeed > 1.2f, $"{car.ForwardSpeed:F2} m/s");
+    }
+
+    [Fact]
     public void A_hard_steer_at_speed_makes_the_front_tyres_slip_sideways()
     {
         var (world, car) = Flat();

@@ -14,7 +14,7 @@ public class MotorbikeTests
         var world = new GameWorld(new WorldOptions { Catalogue = GameScenes.Catalogue() });
         world.Settings.SetInt(StoreKeys.CarNum, CarTable.Motorbike);
         world.Scenes.LoadNow("TestDrive");
-        var script = Script.Parse("wait 1\nkeydown W\nwait 4\nprobe MotorbikeRider.currentSpeed\nkeydown D\nwait 2\nkeyup D\nkeyup W\nkeydown S\nwait 4\nprobe MotorbikeRider.currentSpeed");
+        var script = Script.Parse("wait 1\nkeydown W\nwait 4\nprobe MotorbikeRider.currentSpeed\nkeydown A\nwait 2\nkeyup A\nkeyup W\nkeydown S\nwait 4\nprobe MotorbikeRider.currentSpeed");
         Assert.Equal(0, new RunController(world, new ScriptPlayer(world, script), null).RunHeadless());
 
         var speeds = world.Log.OfKind("probe").Select(e => (int)e["value"]!).ToArray();
