@@ -14,7 +14,7 @@ namespace DrivingExam.Game.Content.SkillsCourse;
 public static class CourseMinimap
 {
     public const float ZScale = 5.4f, ZOffset = -1494, XScale = -5, XOffset = 546;
-    public const float Scale = 0.14f;
+    public const float Scale = 0.118f;
     /// <summary>The world rectangle the picture covers (x, z).</summary>
     public static readonly Vector2 WorldMin = new(-20, -48), WorldMax = new(285, 195);
     const float PixelsPerUnit = 0.5f;
@@ -25,10 +25,8 @@ public static class CourseMinimap
     public static void Build(CockpitUi ui)
     {
         var frame = ui["MiniMap1"];
-        var frameRect = frame.GetComponent<RectTransform>()!;
-        frameRect.SizeDelta = new Vector2(250, 230);
-        // Left of the gear lever, under the signal buttons.
-        frameRect.AnchoredPosition += new Vector2(-125, 30);
+        // Top left, under the score: clear of the gear lever and the stick-gear gate on the right.
+        UiLayout.At(Anchors.TopLeft, new Vector2(14, -82), new Vector2(212, 168), Anchors.TopLeft).ApplyTo(frame.GetComponent<RectTransform>()!);
 
         // The content's origin is the map frame's origin; placed so the course's middle sits in the frame's middle.
         var content = UiFactory.Container(frame, "MiniMapContent", UiLayout.Centered(Vector2.Zero, new Vector2(10, 10)));

@@ -23,7 +23,10 @@ public enum DriveCue
     Finish,
 }
 
-/// <summary>A point the car's centre passes, the readout speed to hold on the way to it (negative: reversing).</summary>
+/// <summary>
+/// A point the middle of the car's rear axle passes (where a driver reversing looks), and the readout speed to hold on
+/// the way to it (negative: reversing; 0: stop there).
+/// </summary>
 public readonly record struct DriveStep(float X, float Z, float Speed, DriveCue Cue = DriveCue.None);
 
 /// <summary>
@@ -32,7 +35,7 @@ public readonly record struct DriveStep(float X, float Z, float Speed, DriveCue 
 /// </summary>
 public static class SkillsCourseDrive
 {
-    /// <summary>Rear axle behind the car's centre for the sedan: the reversing arcs are laid out for it.</summary>
+    /// <summary>Rear axle behind the car's centre for the sedan: where the car stands at a stop.</summary>
     const float RearAxle = 1.3f;
 
     public static readonly DriveStep[] WholeCourse = Build();
@@ -57,13 +60,13 @@ public static class SkillsCourseDrive
         // The slope: stop between the two stop lines, hold three seconds, move off.
         At(A(55), 12);
         At(A(62), 8);
-        At(A(69.5f), 0, DriveCue.SlopeStop);
+        At(A(69.5f - RearAxle), 0, DriveCue.SlopeStop);
         At(A(76), 8);
         At(A(95), 12);
         At(A(120), 12);
         // The crossing: wait at the stop line for green.
         At(A(140), 10);
-        At(A(StopLineX - 3.7f), 0, DriveCue.CrossingStop);
+        At(A(StopLineX - 3.7f - RearAxle), 0, DriveCue.CrossingStop);
         At(A(154), 10);
         At(A(175), 12);
         // The acceleration stretch: above 20 for a few seconds, back under 20 before its end.
@@ -86,12 +89,12 @@ public static class SkillsCourseDrive
         At(D(120), 12);
         d.Add(new(146, 181.2f, 8));
         d.Add(new(152, 181.5f, 6));
-        d.Add(new(156.3f, 181.5f, 0, DriveCue.BayStop));
+        d.Add(new(155, 181.5f, 0, DriveCue.BayStop));
         foreach (var p in BayArc(new Vector2(155, 176.5f), 5, 90, 180)) d.Add(new(p.X, p.Y, -4));
-        d.Add(new(150, 174.5f, -3));
-        d.Add(new(150, 172.0f, 0, DriveCue.Park));
+        d.Add(new(150, 174f, -3));
+        d.Add(new(150, 172.0f - RearAxle, 0, DriveCue.Park));
         // Out of the bay turning right, and on to the finish with the right signal.
-        d.Add(new(150, 175.5f, 5));
+        d.Add(new(150, 173.5f, 5));
         foreach (var p in BayArc(new Vector2(155.5f, 175), 5.5f, 180, 90)) d.Add(new(p.X, p.Y, 6));
         At(D(170), 10);
         At(D(200), 12);
@@ -102,7 +105,7 @@ public static class SkillsCourseDrive
     }
 
     /// <summary>
-    /// Points of the car's centre while its rear axle runs round <paramref name="centre"/> at <paramref name="radius"/>,
+    /// Points of the rear axle running round <paramref name="centre"/> at <paramref name="radius"/>,
     /// from angle <paramref name="from"/> to <paramref name="to"/> (degrees, 0 along +X, 90 along +Z). On these arcs
     /// the car faces east at 90° and north at 180°.
     /// </summary>
@@ -112,9 +115,7 @@ public static class SkillsCourseDrive
         for (int i = 1; i <= steps; i++)
         {
             float a = (from + (to - from) * i / steps) * MathF.PI / 180;
-            var rear = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-            var heading = new Vector2(MathF.Sin(a), -MathF.Cos(a));
-            yield return rear + heading * RearAxle;
+            yield return centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
         }
     }
 }
