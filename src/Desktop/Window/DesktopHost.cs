@@ -53,6 +53,10 @@ public static class DesktopHost
         var triangles = new List<int>(4096);
         var targetPasses = new List<int>(4096);
         int exitCode = 0;
+        // Start-up as the player sees it: process start to the first frame presented, for the benchmark.
+        double firstFrameMs = -1;
+        long firstFrameUnixMs = 0;
+        string firstScene = "";
         try
         {
             bool first = true;
@@ -69,6 +73,12 @@ public static class DesktopHost
                 world.RunFrame(dt);
                 FrameProfile.EndEngine();
                 FrameProfile.EndFrame();
+                if (firstFrameMs < 0)
+                {
+                    firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                    firstFrameUnixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+                    firstScene = world.Scenes.ActiveSceneName;
+                }
                 afterFrame();
                 frameMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 drawCalls.Add(frontEnd.Stats.DrawCalls);
@@ -78,6 +88,9 @@ public static class DesktopHost
             }
             LastStats = frontEnd.Stats;
             if (frontEnd.Frames > 0 && options.ScreenshotPath != null) frontEnd.RedrawAndSave(options.ScreenshotPath);
+            if (options.Bench && firstFrameMs >= 0)
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{{\"bench\":\"startup\",\"scene\":\"{firstScene}\",\"first_frame_ms\":{firstFrameMs:0},\"first_frame_own_ms\":{frameMs[0]:0.0},\"first_frame_unix_ms\":{firstFrameUnixMs}}}"));
             if (options.Bench) PrintBench(world, frontEnd, frameMs, drawCalls, triangles, targetPasses);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
