@@ -316,7 +316,11 @@ public sealed class Autopilot
     {
         Step();
         World.RunFrame(FrameTime);
+        AfterFrame?.Invoke();
     }
+
+    /// <summary>Called after every frame the autopilot runs (a recorder watches the keys here).</summary>
+    public Action? AfterFrame;
 
     public void RunFrames(int frames)
     {

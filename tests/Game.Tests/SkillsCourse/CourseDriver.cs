@@ -29,6 +29,8 @@ public sealed class CourseDriver
         World = new GameWorld(new WorldOptions { Catalogue = GameScenes.Catalogue(), Seed = seed });
         World.Settings.SetInt(StoreKeys.BtnNum, btnnum);
         World.Settings.SetInt(StoreKeys.CarNum, car);
+        // As the garage's skills-course button leaves it.
+        World.Settings.SetInt(StoreKeys.SceneCheck, ModeCodes.SkillsCourse);
         World.Scenes.LoadNow(SkillsCourseScene.Name);
         Pilot = new Autopilot(World);
         Pilot.RunFrames(30);

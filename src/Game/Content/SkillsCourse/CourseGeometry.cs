@@ -105,3 +105,51 @@ public static class CourseGeometry
         return Vector2.Distance(p, a + ab * t);
     }
 }
+
+/// <summary>
+/// Static meshes split by 128-m ground cells, one object per cell and material, so that the renderer can leave out
+/// the parts of the ground behind the camera or beyond a mirror's reach.
+/// </summary>
+public sealed class CellMeshes(string name)
+{
+    public const float CellSize = 128;
+    readonly Dictionary<(int, int), DrivingExam.Engine.Rendering.MeshBuilder> cells = new();
+
+    public static (int, int) CellOf(Vector2 p) => ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Y / CellSize));
+
+    public DrivingExam.Engine.Rendering.MeshBuilder For(Vector2 p)
+    {
+        var key = CellOf(p);
+        if (!cells.TryGetValue(key, out var b)) cells[key] = b = new DrivingExam.Engine.Rendering.MeshBuilder();
+        return b;
+    }
+
+    public DrivingExam.Engine.Rendering.MeshBuilder For(Vector3 p) => For(new Vector2(p.X, p.Z));
+
+    /// <summary>A strip along a polyline, cut where it crosses from one cell into the next.</summary>
+    public void Strip(IReadOnlyList<Vector2> points, float width, float lift)
+    {
+        var run = new List<Vector2>();
+        for (int i = 0; i < points.Count; i++)
+        {
+            run.Add(points[i]);
+            bool last = i == points.Count - 1;
+            if (!last && CellOf(points[i + 1]) == CellOf(run[^1])) continue;
+            // The run ends here; the next one starts from this point, in the next point's cell.
+            if (run.Count >= 2) CourseGeometry.Strip(For(run[^1]), run, width, lift);
+            run.Clear();
+            if (!last) run.Add(points[i]);
+        }
+    }
+
+    public void Emit(DrivingExam.Engine.Core.GameObject parent, DrivingExam.Engine.Rendering.Material material)
+    {
+        foreach (var ((x, z), b) in cells)
+        {
+            if (b.VertexCount == 0) continue;
+            var go = parent.AddChild($"{name}_{x}_{z}");
+            go.AddComponent<DrivingExam.Engine.Rendering.MeshFilter>().Mesh = b.ToMesh($"{name}_{x}_{z}");
+            go.Add(new DrivingExam.Engine.Rendering.MeshRenderer(material) { IsStatic = true });
+        }
+    }
+}

@@ -60,7 +60,7 @@ public static class CourseScenery
 
     static void Fence(GameObject parent, CourseMaterials m)
     {
-        var b = new MeshBuilder();
+        var fence = new CellMeshes("Fence");
         var a = FenceMin;
         var c = FenceMax;
         Vector2[] corners = [a, new(c.X, a.Y), c, new(a.X, c.Y), a];
@@ -68,29 +68,36 @@ public static class CourseScenery
         {
             var p = corners[i - 1];
             var q = corners[i];
-            float len = Vector2.Distance(p, q);
-            int posts = (int)(len / 4);
+            int posts = (int)(Vector2.Distance(p, q) / 5);
+            var rot = CourseGeometry.Along(new Vector3(q.X - p.X, 0, q.Y - p.Y));
+            int from = 0;
             for (int k = 0; k <= posts; k++)
             {
                 var at = Vector2.Lerp(p, q, (float)k / posts);
-                b.AddBox(new Vector3(at.X, 0.8f, at.Y), new Vector3(0.12f, 1.6f, 0.12f));
+                fence.For(at).AddBox(new Vector3(at.X, 0.8f, at.Y), new Vector3(0.12f, 1.6f, 0.12f));
+                // Rails run from post to post within a cell, so each piece of fence belongs to the cell it stands in.
+                bool end = k == posts || CellMeshes.CellOf(Vector2.Lerp(p, q, (float)(k + 1) / posts)) != CellMeshes.CellOf(at);
+                if (!end) continue;
+                var start = Vector2.Lerp(p, q, (float)from / posts);
+                var mid = (start + at) * 0.5f;
+                float len = Vector2.Distance(start, at);
+                if (len > 0.1f)
+                    foreach (float y in (ReadOnlySpan<float>)[0.6f, 1.3f])
+                        fence.For(at).AddBox(new Vector3(mid.X, y, mid.Y), new Vector3(0.05f, 0.07f, len), rot);
+                from = k;
             }
-            var mid = (p + q) * 0.5f;
-            var rot = CourseGeometry.Along(new Vector3(q.X - p.X, 0, q.Y - p.Y));
-            foreach (float y in (ReadOnlySpan<float>)[0.5f, 1.0f, 1.5f])
-                b.AddBox(new Vector3(mid.X, y, mid.Y), new Vector3(0.05f, 0.06f, len), rot);
         }
-        Static(parent.AddChild("Fence"), "Fence", b, m.Fence);
+        fence.Emit(parent.AddChild("Fence"), m.Fence);
     }
 
     static void Trees(GameObject parent, CourseMaterials m)
     {
-        var trunks = new MeshBuilder();
-        var crowns = new MeshBuilder();
+        var trunks = new CellMeshes("TreeTrunks");
+        var crowns = new CellMeshes("TreeCrowns");
         // A fixed seed: the same trees every time, independent of the game's own random draws.
         var rng = new Random(20261223);
         int placed = 0;
-        for (int attempt = 0; attempt < 4000 && placed < 260; attempt++)
+        for (int attempt = 0; attempt < 4000 && placed < 150; attempt++)
         {
             var p = new Vector2(
                 FenceMin.X + 3 + (float)rng.NextDouble() * (FenceMax.X - FenceMin.X - 6),
@@ -100,13 +107,13 @@ public static class CourseScenery
             if (p.X > -12 && p.X < 28 && p.Y > -34 && p.Y < -6) continue;
             if (MathF.Abs(p.X - SkillsCourseLayout.CrossingX) < 18 && MathF.Abs(p.Y) < 18) continue;
             float h = 3.5f + (float)rng.NextDouble() * 3f, r = 1.4f + (float)rng.NextDouble() * 1.2f;
-            trunks.AddCylinder(new Vector3(p.X, h * 0.25f, p.Y), 0.18f, h * 0.5f, 6);
-            crowns.AddCylinder(new Vector3(p.X, h * 0.7f, p.Y), r, h * 0.6f, 7);
-            crowns.AddCylinder(new Vector3(p.X, h * 1.05f, p.Y), r * 0.6f, h * 0.3f, 7);
+            trunks.For(p).AddCylinder(new Vector3(p.X, h * 0.25f, p.Y), 0.18f, h * 0.5f, 5, caps: false);
+            var crown = crowns.For(p);
+            crown.AddCylinder(new Vector3(p.X, h * 0.75f, p.Y), r, h * 0.7f, 6);
             placed++;
         }
-        Static(parent.AddChild("TreeTrunks"), "TreeTrunks", trunks, m.Trunk);
-        Static(parent.AddChild("TreeCrowns"), "TreeCrowns", crowns, m.Leaves);
+        trunks.Emit(parent.AddChild("TreeTrunks"), m.Trunk);
+        crowns.Emit(parent.AddChild("TreeCrowns"), m.Leaves);
     }
 
     /// <summary>Blue boards on posts at the start of each task, facing the driver who arrives.</summary>

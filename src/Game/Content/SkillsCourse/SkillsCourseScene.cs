@@ -131,19 +131,19 @@ public static class SkillsCourseScene
         Static(ground, gb.ToMesh("Grass"), m.Grass);
 
         // Road strips, cut where the ramp's own surface takes over.
-        var asphalt = new MeshBuilder();
+        var asphalt = new CellMeshes("Roads");
         foreach (var road in Roads)
         {
             if (road.Points.Length > 100)
             {
                 var before = road.Points.Where(p => !(p.X > SlopeFoot + 1 && p.X < SlopeEnd - 1 && MathF.Abs(p.Y) < 1)).ToList();
                 int cut = before.FindIndex(p => p.X > SlopeFoot);
-                CourseGeometry.Strip(asphalt, before.Take(cut).ToList(), road.Width, 0.01f);
-                CourseGeometry.Strip(asphalt, before.Skip(cut).ToList(), road.Width, 0.01f);
+                asphalt.Strip(before.Take(cut).ToList(), road.Width, 0.01f);
+                asphalt.Strip(before.Skip(cut).ToList(), road.Width, 0.01f);
             }
-            else CourseGeometry.Strip(asphalt, road.Points, road.Width, 0.01f);
+            else asphalt.Strip(road.Points, road.Width, 0.01f);
         }
-        Static(root.AddChild("Roads"), asphalt.ToMesh("Roads"), m.Asphalt);
+        asphalt.Emit(root.AddChild("Roads"), m.Asphalt);
 
         // The ramp: up, plateau, down; solids whose tops are the road, a little wider than it.
         float tilt = MathF.Atan(SlopeRise / (SlopeTop - SlopeFoot)), width = RoadWidth + 2, thick = 1;
@@ -179,10 +179,10 @@ public static class SkillsCourseScene
 
     static void LinesAndKerbs(GameObject root, CourseMaterials m)
     {
-        var yellow = new MeshBuilder();
-        var white = new MeshBuilder();
-        var kerbRed = new MeshBuilder();
-        var kerbWhite = new MeshBuilder();
+        var yellow = new CellMeshes("YellowPaint");
+        var white = new CellMeshes("WhitePaint");
+        var kerbRed = new CellMeshes("KerbRed");
+        var kerbWhite = new CellMeshes("KerbWhite");
         var lines = root.AddChild("Lines");
         int n = 0, stone = 0;
         foreach (var line in SkillsCourseLayout.Lines)
@@ -191,11 +191,11 @@ public static class SkillsCourseScene
             switch (line.Kind)
             {
                 case LineKind.White:
-                    CourseGeometry.Strip(white, line.Points, 0.4f, 0.02f);
+                    white.Strip(line.Points, 0.4f, 0.02f);
                     continue;
                 case LineKind.Yellow:
                 case LineKind.WheelLine:
-                    CourseGeometry.Strip(yellow, line.Points, LineWidth, 0.02f);
+                    yellow.Strip(line.Points, LineWidth, 0.02f);
                     LockedLine rule = line.Kind == LineKind.Yellow ? go.Add(new YellowLineColl()) : go.Add(new T_YellowLineColl());
                     foreach (var (a, b) in CourseGeometry.Runs(line.Points))
                         Segment(go, a, b, new Vector3(LineWidth, LineVolumeTop + 0.1f, 0), -0.1f).Add(new LineSegment { line = rule });
@@ -211,7 +211,7 @@ public static class SkillsCourseScene
                         var rot = CourseGeometry.Along(b - a);
                         var outward = Vector3.Transform(new Vector3(Outward(line, i) * KerbWidth * 0.5f, 0, 0), rot);
                         float len = Vector3.Distance(a, b);
-                        ((stone++ & 1) == 0 ? kerbRed : kerbWhite).AddBox(mid + outward + new Vector3(0, KerbHeight * 0.5f, 0), new Vector3(KerbWidth, KerbHeight, len * 0.98f), rot);
+                        ((stone++ & 1) == 0 ? kerbRed : kerbWhite).For(mid).AddBox(mid + outward + new Vector3(0, KerbHeight * 0.5f, 0), new Vector3(KerbWidth, KerbHeight, len * 0.98f), rot);
                         var solid = go.AddChild("Stone" + i);
                         solid.Layer = Layers.Ground;
                         solid.Transform.SetPositionAndRotation(mid + outward + new Vector3(0, KerbHeight * 0.5f, 0), rot);
@@ -221,10 +221,10 @@ public static class SkillsCourseScene
                     break;
             }
         }
-        Static(lines.AddChild("YellowPaint"), yellow.ToMesh("YellowPaint"), m.Yellow);
-        Static(lines.AddChild("WhitePaint"), white.ToMesh("WhitePaint"), m.White);
-        Static(lines.AddChild("KerbRed"), kerbRed.ToMesh("KerbRed"), m.KerbRed);
-        Static(lines.AddChild("KerbWhite"), kerbWhite.ToMesh("KerbWhite"), m.KerbWhite);
+        yellow.Emit(lines, m.Yellow);
+        white.Emit(lines, m.White);
+        kerbRed.Emit(lines, m.KerbRed);
+        kerbWhite.Emit(lines, m.KerbWhite);
     }
 
     /// <summary>+1 when the kerb's outside is the right of its direction (the line runs with the road on its left).</summary>

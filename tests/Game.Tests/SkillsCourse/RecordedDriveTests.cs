@@ -1,0 +1,52 @@
+using DrivingExam.Engine.Runtime;
+using DrivingExam.Game.Content;
+using DrivingExam.Game.Content.SkillsCourse;
+using DrivingExam.Game.Flow;
+
+namespace DrivingExam.Game.Tests.SkillsCourse;
+
+/// <summary>
+/// A drive of the slope stage kept as a script of key presses (Recordings/slope-stage.script), replayed through the
+/// game's own script player: the same keys at the same frames pass the stage again. Set DRIVINGEXAM_RECORD=1 to
+/// drive it anew and rewrite the file.
+/// </summary>
+public class RecordedDriveTests
+{
+    const string File = "slope-stage.script";
+    // What the driver does before the recording starts: the stage card, then the stage's 1.1-s start.
+    const string Prefix = "# The slope stage (stage 2), driven and recorded frame by frame: replay with\n"
+        + "# dotnet run --project src/Desktop -- --scene Car_Drive_Ginung --set btnnum=2 --set SceneCheck=1 --script THIS_FILE\n"
+        + "wait 0.5\ntap Stage2\nwait 1.3\nwait 0.666667\n";
+
+    [Fact]
+    public void The_recorded_slope_drive_replays_to_a_pass()
+    {
+        if (Environment.GetEnvironmentVariable("DRIVINGEXAM_RECORD") == "1") Record();
+        var world = new GameWorld(new WorldOptions { Catalogue = GameScenes.Catalogue(), Seed = 1 });
+        world.Settings.SetInt(StoreKeys.BtnNum, 2);
+        world.Settings.SetInt(StoreKeys.SceneCheck, ModeCodes.SkillsCourse);
+        world.Scenes.LoadNow(SkillsCourseScene.Name);
+        var script = Script.Parse(System.IO.File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "SkillsCourse", "Recordings", File)));
+        Assert.Equal(0, new RunController(world, new ScriptPlayer(world, script), null).RunHeadless());
+        var codes = world.Log.OfKind("penalty").Select(e => (int)e["code"]!).ToArray();
+        Assert.Equal([45], codes);
+        Assert.Equal(3, world.Settings.GetInt(StoreKeys.BtnNum));
+    }
+
+    static void Record()
+    {
+        var d = new CourseDriver(btnnum: 2);
+        d.Stage(2);
+        var rec = new KeyRecorder(d.World);
+        d.Pilot.AfterFrame = rec.AfterFrame;
+        d.Start(leftSignal: false);
+        d.Drive(CourseDriver.Part(s => s.X >= 40, s => s.X >= 120));
+        Assert.True(d.AwaitPanel());
+        Assert.Equal([45], d.Codes);
+        var text = Prefix + rec.Script(extraFrames: 30);
+        // Into the source tree (the test runs from tests/Game.Tests/bin/...), and beside the test for this run.
+        var source = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "SkillsCourse", "Recordings", File));
+        System.IO.File.WriteAllText(source, text);
+        System.IO.File.WriteAllText(Path.Combine(AppContext.BaseDirectory, "SkillsCourse", "Recordings", File), text);
+    }
+}
