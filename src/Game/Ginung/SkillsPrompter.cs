@@ -22,7 +22,7 @@ public sealed class SkillsPrompter : Behaviour
 {
     public GearSwich? Cockpit;
 
-    int lastState, lastTimes, lastDolBal;
+    int lastState, lastTimes, lastDolBal, lastAniImsi;
     bool emergencyChimed;
     // The entered step's sounds still to come, in order: never more than a chime or beep and a voice.
     readonly AudioSource?[] queue = new AudioSource?[2];
@@ -36,7 +36,7 @@ public sealed class SkillsPrompter : Behaviour
     {
         Cockpit ??= SceneRefs.FindComponent<GearSwich>(World);
         if (Cockpit == null) return;
-        (lastState, lastTimes, lastDolBal) = (Cockpit.audiovar, Cockpit.timesvar, Cockpit.DolBalVar);
+        (lastState, lastTimes, lastDolBal, lastAniImsi) = (Cockpit.audiovar, Cockpit.timesvar, Cockpit.DolBalVar, Cockpit.AniImsi);
     }
 
     // The GUI pass is the one moment after the audio clock: a sound that just ended is followed by the next one
@@ -50,7 +50,14 @@ public sealed class SkillsPrompter : Behaviour
         if (state != lastState) Enter(gs, lastState, state);
         else if (gs.timesvar > lastTimes) Repeated(gs, state, gs.timesvar);
         if (gs.DolBalVar == 1 && lastDolBal == 0 && (InEmergencyWindow(state) || InEmergencyWindow(lastState))) EmergencyChime(gs);
-        (lastState, lastTimes, lastDolBal) = (state, gs.timesvar, gs.DolBalVar);
+        // The engine is asked for once the belt voice has ended; the two reminders after it are on screen only,
+        // because the script stops its 5-s count while this voice speaks (three counts: 15 s in all).
+        if (state == SkEngineAsked && gs.AniImsi == 1 && lastAniImsi == 0)
+        {
+            Restart();
+            Add(gs.engin10sec);
+        }
+        (lastState, lastTimes, lastDolBal, lastAniImsi) = (state, gs.timesvar, gs.DolBalVar, gs.AniImsi);
 
         Pump(gs);
         ShowSkip(gs);
@@ -77,7 +84,6 @@ public sealed class SkillsPrompter : Behaviour
             case SkBelt:
                 if (gs.safebeltsw == 1) Add(gs.safebeltAudio);
                 break;
-            case SkEngineAskedAgain: Add(gs.engin10sec); break;
             // The gear step is entered and left in one frame unless its voice already plays.
             case SkEngineRunning: Add(gs.IsStickGearCar ? gs.geartest1jong : gs.geartest); break;
             // The announcement passes in the frame it is entered; the low-beam step waits for the voice instead.
@@ -135,12 +141,11 @@ public sealed class SkillsPrompter : Behaviour
         }
     }
 
-    /// <summary>The same step asked again: the engine start, and the start of the drive up to its third prompt.</summary>
+    /// <summary>The start of the drive asked again, up to its third prompt.</summary>
     void Repeated(GearSwich gs, int state, int times)
     {
         Restart();
-        if (state == SkEngineAskedAgain) Add(gs.engin10sec);
-        else if (state == SkStartAsked && times <= 3) Add(gs.start2);
+        if (state == SkStartAsked && times <= 3) Add(gs.start2);
     }
 
     void EmergencyChime(GearSwich gs)

@@ -14,7 +14,7 @@ public class PrompterTests
 
         (string, int)[] expected =
         [
-            ("safebeltAudio", GearSwich.SkBelt), ("geartest", GearSwich.SkEngineRunning), ("junjolight", GearSwich.SkLowBeamAsked),
+            ("safebeltAudio", GearSwich.SkBelt), ("engin10sec", GearSwich.SkEngineAsked), ("geartest", GearSwich.SkEngineRunning), ("junjolight", GearSwich.SkLowBeamAsked),
             ("sanglight", GearSwich.SkHighBeamAsked), ("halight", GearSwich.SkLowBeamAgain),
             // Each test's end chimes before the next one's voice; an accepted signal or wiper beeps before the "off" voice.
             ("ddingdong", GearSwich.SkSignalAsked), ("arrowlightleft", GearSwich.SkSignalAsked),
@@ -41,13 +41,14 @@ public class PrompterTests
     }
 
     [Fact]
-    public void The_engine_asked_again_speaks_at_each_new_request_and_the_third_request_ends_the_test()
+    public void The_engine_is_asked_for_by_voice_once_and_the_third_request_ends_the_test()
     {
         var r = new VoiceRig();
         r.Stage(0);
         r.AdvanceTo(GearSwich.SkEngineAsked);
         Assert.True(r.RunUntil(() => r.State == GearSwich.SkNoEngine, 30));
-        Assert.Equal(["safebeltAudio", "engin10sec", "engin10sec"], r.Log.Sounds);
+        // The reminders are on screen only: a voice would stop the 5-s counts.
+        Assert.Equal(["safebeltAudio", "engin10sec"], r.Log.Sounds);
         Assert.Equal([47], r.Codes);
     }
 
@@ -83,7 +84,7 @@ public class PrompterTests
         Assert.True(r.RunUntil(() => !r.Gs.safebeltAudio!.IsPlaying, 6));
         r.Stage(8);
         r.AdvanceTo(GearSwich.SkEngineRunning);
-        Assert.Equal([("safebeltAudio", GearSwich.SkBelt), ("safebeltAudio", GearSwich.SkBelt), ("geartest", GearSwich.SkEngineRunning)], r.Log.Started);
+        Assert.Equal([("safebeltAudio", GearSwich.SkBelt), ("engin10sec", GearSwich.SkEngineAsked), ("safebeltAudio", GearSwich.SkBelt), ("geartest", GearSwich.SkEngineRunning)], r.Log.Started);
         Assert.Empty(r.Codes);
     }
 

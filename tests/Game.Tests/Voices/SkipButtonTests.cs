@@ -7,7 +7,7 @@ public class SkipButtonTests
     public static TheoryData<string, int, string> Skips => new()
     {
         // voice, the state it speaks in, how the player skips
-        { "safebeltAudio", GearSwich.SkEngineAsked, "tap AudioSkip" },
+        { "engin10sec", GearSwich.SkEngineAsked, "tap AudioSkip" },
         { "geartest", GearSwich.SkEngineRunning, "key V" },
         { "sanglight", GearSwich.SkHighBeamAsked, "tap AudioSkip" },
         { "wiperson", GearSwich.SkWipersOnAsked, "key V" },
@@ -22,7 +22,7 @@ public class SkipButtonTests
         r.AdvanceTo(state);
         var voice = r.Sound(name);
         var button = r.Gs.AudioSkip!;
-        Assert.True(r.RunUntil(() => voice.IsPlaying, 2));
+        Assert.True(r.RunUntil(() => voice.IsPlaying, 8));
         r.Frames();
         Assert.True(button.ActiveSelf);
 
