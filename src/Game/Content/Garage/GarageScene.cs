@@ -39,6 +39,8 @@ public static class GarageScene
         (new(2.6f, 1.1f, 8.6f), new(-1.8f, 0.6f, 0f)),
     ];
 
+    public const float BusDisplayScale = 0.62f;
+
     /// <summary>The yaw the cars stand at on the turntable.</summary>
     public const float CarYaw = 75f;
 
@@ -229,10 +231,13 @@ public static class GarageScene
             var info = body.Info;
             var fam = WheelFamilies.ByKey(info.Family);
             if (i != DemoManager.Motorbike) WheelFamilies.BuildVisibleWheels(body.Root, fam, mats)[0].Parent!.GameObject.SetActive(true);
-            // The middle of the body over the middle of the table, wheels on its top.
-            var centre = Vector3.Transform(new Vector3(info.Fit.BoxCentre.X, 0, info.Fit.BoxCentre.Z), yaw);
-            body.Root.Transform.LocalPosition = new Vector3(-centre.X, TableTop - fam.Ground, -centre.Z);
+            // The middle of the body over the middle of the table, wheels on its top. The bus stands as a smaller
+            // display model: at the orbit distance the selection gives it, a full-size bus would not fit the screen.
+            float scale = i == DemoManager.Bus ? BusDisplayScale : 1;
+            var centre = Vector3.Transform(new Vector3(info.Fit.BoxCentre.X, 0, info.Fit.BoxCentre.Z), yaw) * scale;
+            body.Root.Transform.LocalPosition = new Vector3(-centre.X, TableTop - fam.Ground * scale, -centre.Z);
             body.Root.Transform.LocalRotation = yaw;
+            body.Root.Transform.LocalScale = new Vector3(scale);
             foreach (var r in body.Root.GetComponents<MeshRenderer>()) r.CastsBlobShadow = true;
             cars[i] = body.Root;
             bodies[i] = body;
