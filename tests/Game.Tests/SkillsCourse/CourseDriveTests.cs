@@ -40,9 +40,7 @@ public class CourseDriveTests
     [Fact]
     public void Driving_over_the_slope_without_stopping_disqualifies()
     {
-        var d = new CourseDriver(btnnum: 2);
-        d.Stage(2);
-        d.Start(leftSignal: false);
+        var d = CourseDriver.Practice(2);
         d.Drive(SlopeStage.Select(s => s.Cue == DriveCue.SlopeStop ? s with { Speed = 8, Cue = DriveCue.None } : s).ToList());
         Assert.Equal([10], d.Codes);
     }
@@ -50,9 +48,7 @@ public class CourseDriveTests
     [Fact]
     public void Rolling_back_after_the_slope_stop_costs_ten()
     {
-        var d = new CourseDriver(btnnum: 2);
-        d.Stage(2);
-        d.Start(leftSignal: false);
+        var d = CourseDriver.Practice(2);
         d.Drive(CourseDriver.Part(s => s.X >= 40, s => s.Cue == DriveCue.SlopeStop));
         Assert.True(d.Pilot.Run(5, () => d.Gs.Uvar == 77), "the countdown did not finish");
         Assert.Empty(d.Codes);
@@ -64,9 +60,7 @@ public class CourseDriveTests
     [Fact]
     public void Entering_the_crossing_on_red_disqualifies()
     {
-        var d = new CourseDriver(btnnum: 3);
-        d.Stage(3);
-        d.Start(leftSignal: false);
+        var d = CourseDriver.Practice(3);
         d.Drive(CourseDriver.Part(s => s.X >= 126, s => s.X >= 140));
         // Wait for a fresh red, then drive on as if the signal were not there.
         Assert.True(d.Pilot.Run(60, () => d.Head.vPos == PhaseCodes.DongsiRed && d.Head.mytimerSign > 12));
@@ -77,9 +71,7 @@ public class CourseDriveTests
     [Fact]
     public void Standing_in_the_crossing_box_for_twenty_seconds_costs_five()
     {
-        var d = new CourseDriver(btnnum: 3);
-        d.Stage(3);
-        d.Start(leftSignal: false);
+        var d = CourseDriver.Practice(3);
         var toBox = CourseDriver.Part(s => s.X >= 126, s => s.Cue == DriveCue.CrossingStop);
         toBox.Add(new DriveStep(CrossingX, 0, 0));
         d.Drive(toBox);
@@ -90,9 +82,7 @@ public class CourseDriveTests
     [Fact]
     public void Driving_the_acceleration_stretch_below_twenty_costs_ten()
     {
-        var d = new CourseDriver(btnnum: 5);
-        d.Stage(5);
-        d.Start(leftSignal: false);
+        var d = CourseDriver.Practice(5);
         d.Drive(CourseDriver.Part(s => s.X >= 180, s => s.X >= 237).Select(s => s with { Speed = MathF.Min(s.Speed, 14) }).ToList(),
             continuePanels: true);
         Assert.Equal(13, d.Codes.First());
@@ -101,9 +91,7 @@ public class CourseDriveTests
     [Fact]
     public void Stepping_on_a_yellow_line_costs_fifteen()
     {
-        var d = new CourseDriver(btnnum: 3);
-        d.Stage(3);
-        d.Start(leftSignal: false);
+        var d = CourseDriver.Practice(3);
         // Drifting right onto the edge line before the crossing.
         d.Drive([new(128, -1, 10), new(134, -2.6f, 10), new(140, -2.6f, 0)]);
         Assert.Equal([14], d.Codes);
@@ -113,9 +101,7 @@ public class CourseDriveTests
     [Fact]
     public void Cutting_the_right_angle_turn_over_the_kerb_disqualifies()
     {
-        var d = new CourseDriver(btnnum: 4);
-        d.Stage(4);
-        d.Start(leftSignal: false);
+        var d = CourseDriver.Practice(4);
         // Turning in early, so the inside wheels run over the kerb stones of the first turn.
         var cut = CourseDriver.Part(s => s.X <= 150 && s.Z > 130, s => s.Z > 150 && s.X < 45)
             .Select(s =>
@@ -132,9 +118,7 @@ public class CourseDriveTests
     [Fact]
     public void Going_straight_on_at_the_right_angle_turn_leaves_the_course()
     {
-        var d = new CourseDriver(btnnum: 4);
-        d.Stage(4);
-        d.Start(leftSignal: false);
+        var d = CourseDriver.Practice(4);
         d.Drive([new(120, 140, 12), new(60, 140, 12), new(30, 140, 8), new(26, 140, 0)]);
         Assert.Equal([6], d.Codes);
     }
@@ -142,9 +126,7 @@ public class CourseDriveTests
     [Fact]
     public void Driving_into_the_bay_nose_first_is_told_off()
     {
-        var d = new CourseDriver(btnnum: 7);
-        d.Stage(7);
-        d.Start(leftSignal: false);
+        var d = CourseDriver.Practice(7);
         // Past the bay, back along the road, then forward into it on a right turn: facing south, the wrong way.
         d.Drive([new(120, 180, 10), new(150, 181.5f, 8), new(160, 181.5f, 0), new(150, 181.5f, -5), new(145, 181.5f, 0),
             new(147.5f, 180.8f, 4), new(149.3f, 179f, 4), new(150, 176.5f, 4), new(150, 174, 0)]);

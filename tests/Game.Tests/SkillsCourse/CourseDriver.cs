@@ -37,6 +37,15 @@ public sealed class CourseDriver
         Head = World.FindObjectOfType<SignLightAniDONGSI_Ginung>()!;
     }
 
+    /// <summary>A practice stage opened on the strip and started: brake, D, parking brake off.</summary>
+    public static CourseDriver Practice(int stage)
+    {
+        var d = new CourseDriver(btnnum: stage);
+        d.Stage(stage);
+        d.Start(leftSignal: false);
+        return d;
+    }
+
     public int State => Gs.audiovar;
     public int[] Codes => World.Log.OfKind("penalty").Select(e => (int)e["code"]!).ToArray();
     public string CodeList => string.Join(",", Codes);
