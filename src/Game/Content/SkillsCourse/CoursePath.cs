@@ -52,12 +52,6 @@ public sealed class CoursePath
         return p + LeftOf(yaw) * left;
     }
 
-    public Vector3 Point3(float station, float left = 0, float y = 0)
-    {
-        var p = Point(station, left);
-        return new Vector3(p.X, y, p.Y);
-    }
-
     public float Yaw(float station)
     {
         PointAndYaw(station, out float yaw);

@@ -22,7 +22,6 @@ namespace DrivingExam.Game.Content.SkillsCourse;
 public static class SkillsCourseScene
 {
     public const string Name = Flow.SceneNames.SkillsCourse;
-    public const string HeadName = nameof(SignLightAniDONGSI_Ginung);
 
     public static DrivingKitParts Build(GameWorld world)
     {
