@@ -56,12 +56,13 @@ public sealed partial class CarControleScriptAndroid
         brakePower = row.BrakePower;
 
         rb = GetComponent<Rigidbody>() ?? rb;
-        if (rb != null) rb.CenterOfMass += new Vector3(0, -0.5f, 0.1f);
 
         if (row.IsStickGear) SliderTBack2?.SetActive(true);
 
         SelectWheelFamily(row.Wheels);
         ApplyCarRow(row);
+        // Lowered from the middle of this car's own box, so the bus's weight sits over its wheels too.
+        if (rb != null) rb.CenterOfMass += new Vector3(0, -0.5f, 0.1f);
         TakeRearLightMaterials();
         GatherRearLights(SaveData);
         ChooseVisibleWheels(SaveData);

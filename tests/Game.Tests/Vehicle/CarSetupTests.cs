@@ -72,6 +72,9 @@ public class CarSetupTests
         Assert.Equal(new Vector3(0, 1.36f, -6.84f), c.BackMirror!.Transform.LocalPosition);
         Assert.Equal(new Vector3(0.793f, 0.544f, -8.265f), c.Lens_flare_RR!.Transform.LocalPosition);
         Assert.Equal(new Vector3(2.5f, 2.54f, 10.7f), c.GetComponent<BoxCollider>()!.Size);
+        // Its weight is lowered from the middle of its own long box, not the sedan's: the rear axle carries it.
+        var box = c.GetComponent<BoxCollider>()!;
+        Assert.Equal(box.Center.Z + 0.1f, c.rb!.CenterOfMass.Z, 1);
     }
 
     [Theory]
