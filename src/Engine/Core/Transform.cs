@@ -173,6 +173,15 @@ public sealed class Transform
         GameObject.World.Lifecycle.RefreshActive(GameObject);
     }
 
+    /// <summary>Moves this transform to the end of its parent's children, so it is drawn over its siblings.</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent == null) return;
+        Parent.children.Remove(this);
+        Parent.children.Add(this);
+        MarkDirty();
+    }
+
     /// <summary>Parents a freshly created object without moving it and without running any moments yet.</summary>
     internal void SetParentQuiet(Transform parent)
     {
