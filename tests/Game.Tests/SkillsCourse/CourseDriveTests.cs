@@ -8,10 +8,12 @@ namespace DrivingExam.Game.Tests.SkillsCourse;
 /// <summary>The course driven by the autopilot with the player's keys: right, and wrong in each way a task checks.</summary>
 public class CourseDriveTests
 {
-    [Fact]
-    public void The_whole_course_driven_correctly_passes_with_no_fault()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_whole_course_driven_correctly_passes_with_no_fault(int seed)
     {
-        var d = new CourseDriver(btnnum: 1);
+        var d = new CourseDriver(btnnum: 1, seed: seed);
         d.Stage(1);
         d.Start();
         d.Drive(SkillsCourseDrive.WholeCourse);
@@ -21,6 +23,7 @@ public class CourseDriveTests
         Assert.Equal(100, d.Gs.score);
         Assert.Equal(2, d.World.Settings.GetInt(StoreKeys.BtnNum));
         Assert.Equal(1, d.World.Settings.GetInt(StoreKeys.FreeJuhang1));
+        Assert.Equal(1, d.Gs.DolBalVar);
     }
 
     [Fact]

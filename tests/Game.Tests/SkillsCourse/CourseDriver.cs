@@ -111,9 +111,11 @@ public sealed class CourseDriver
             while (true)
             {
                 Assert.True(World.Time.UnscaledTime < deadline, $"out of time at step {next}, state {State}");
-                Pilot.Run(1, () => Pilot.Finished || Gs.PanelShown || State == SkEmergencyStop);
+                // A driver already braking when the alarm sounds takes the stop in the alarm's own frame.
+                bool Alarm() => State is SkEmergencyStop or SkEmergencyHazard;
+                Pilot.Run(1, () => Pilot.Finished || Gs.PanelShown || Alarm());
                 if (Gs.PanelShown && !Acknowledge(continuePanels)) return;
-                if (State == SkEmergencyStop)
+                if (Alarm())
                 {
                     int resume = Emergency(steps);
                     if (resume > end) end = resume;
