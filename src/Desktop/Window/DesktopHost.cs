@@ -59,6 +59,8 @@ public static class DesktopHost
         string firstScene = "";
         try
         {
+            // A script is timed in frames of 1/60 s as it is headless, so a recorded drive replays the same in a window.
+            bool fixedStep = options.ScriptPath != null;
             bool first = true;
             while (!Raylib.WindowShouldClose())
             {
@@ -67,7 +69,7 @@ public static class DesktopHost
                 long t = FrameProfile.Stamp();
                 frontEnd.BeginFrame();
                 FrameProfile.Add(FrameSection.Input, t);
-                float dt = first ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+                float dt = first || fixedStep ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
                 first = false;
                 FrameProfile.BeginEngine();
                 world.RunFrame(dt);

@@ -33,7 +33,7 @@ public sealed class GStopLinecollider : Behaviour
 
     /// <summary>Offset the skills head never writes; accepted like the go phase.</summary>
     public const float CrossOther = 1.56f;
-    const string Start = "开始";
+    const string Start = "开始", SlopeStop = "请在坡道停车。";
 
     GameObject? carObject;
 
@@ -209,7 +209,7 @@ public sealed class GStopLinecollider : Behaviour
         if (gs.UvarChk7 == 1 && gs.UvarChk8 == 1 && gs.Uvar != 77 && AniImsi == 0)
         {
             gs.pointer9?.SetActive(true);
-            Instruction.Show(gs, "请在坡道停车。");
+            Instruction.Show(gs, SlopeStop);
             gs.UvarChk3 = 1;
             AniImsi = 1;
         }
@@ -276,6 +276,8 @@ public sealed class GStopLinecollider : Behaviour
             else gs.UvarChk8 = 0;
             gs.pointer9?.SetActive(false);
             if (timertext != null) timertext.Text = "";
+            // Moving off after the stop: the instruction to stop is done with.
+            if (gs.Uvar == 77 && gs.helptext?.Text == SlopeStop) gs.Help("");
         }
     }
 

@@ -31,6 +31,10 @@ public class RecordedDriveTests
         var codes = world.Log.OfKind("penalty").Select(e => (int)e["code"]!).ToArray();
         Assert.Equal([45], codes);
         Assert.Equal(3, world.Settings.GetInt(StoreKeys.BtnNum));
+        // The instruction to stop goes once the car has moved off after its stop.
+        var helps = world.Log.OfKind("help").Select(e => (string)e["text"]!).ToList();
+        int stop = helps.LastIndexOf("请在坡道停车。");
+        Assert.True(stop >= 0 && stop + 1 < helps.Count && helps[stop + 1] == "", string.Join(" | ", helps));
     }
 
     static void Record()
