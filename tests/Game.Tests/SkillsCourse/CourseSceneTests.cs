@@ -23,4 +23,18 @@ public class CourseSceneTests
         Assert.True(world.Find("scrollp")!.ActiveInHierarchy);
         Assert.Empty(world.Log.OfKind("error"));
     }
+
+    [Fact]
+    public void The_instruction_bar_shows_its_backing_only_with_an_instruction_in_it()
+    {
+        var d = new CourseDriver(btnnum: 2);
+        var back = d.World.Find("HelpPanel")!.GetComponent<DrivingExam.Engine.UI.Image>()!;
+        Assert.True(back.Enabled);
+        d.Gs.Help("");
+        d.Pilot.RunFrames(1);
+        Assert.False(back.Enabled);
+        d.Gs.Help("请在坡道停车。");
+        d.Pilot.RunFrames(1);
+        Assert.True(back.Enabled);
+    }
 }

@@ -97,6 +97,8 @@ public static class CockpitCanvas
         helpBack.RaycastTarget = false;
         var help = UiFactory.Label(helpBack.GameObject, "helptext", UiLayout.Fill, "", 28, White);
         Keep(help.GameObject);
+        var bar = panel.AddComponent<HelpBar>();
+        (bar.Back, bar.Text) = (helpBack, help);
         Keep(UiFactory.Label(panel, "timertext", At(640, 548, 220, 36), "", 30, Hint).GameObject);
         var gearMsg = UiFactory.Image(panel, "GearMessage", At(940, 500, 280, 44), new Color(0.03f, 0.04f, 0.06f, 0.7f), active: false);
         gearMsg.RaycastTarget = false;

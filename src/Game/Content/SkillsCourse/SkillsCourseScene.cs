@@ -33,9 +33,10 @@ public static class SkillsCourseScene
         CourseScenery.Build(world, root, mats);
 
         var signals = new SignalMaterials();
-        // The crossing's head stands at the far right corner for traffic from the west.
+        // The crossing's head stands at the far right corner for traffic from the west, hung lower than a city
+        // head so that a driver waiting at the stop line sees it under the help bar.
         var head = SignalModels.PlaceVehicleHead<SignLightAniDONGSI_Ginung>(world, root.Transform,
-            new Vector3(CrossingX + 6f, 0, -RoadWidth / 2 - 1.2f), 90, signals, armLength: 3.4f);
+            new Vector3(CrossingX + 6f, 0, -RoadWidth / 2 - 1.2f), 90, signals, armLength: 3.4f, height: 4.0f);
         foreach (float z in (ReadOnlySpan<float>)[-RoadWidth / 2 - 0.8f, RoadWidth / 2 + 0.8f])
             SignalModels.PlaceWalkHead<SignWalk_Ginung>(world, root.Transform, new Vector3(CrossingX + 8.5f, 0, z), z < 0 ? 180 : 0, signals,
                 crossing: RoadWidth + 1.6f);
