@@ -131,12 +131,8 @@ public sealed partial class GearSwich
             if (AniImsi == 0)
             {
                 keyready = 1;
-                pointer1?.SetActive(false);
+                HidePointers1To6();
                 pointer2?.SetActive(true);
-                pointer3?.SetActive(false);
-                pointer4?.SetActive(false);
-                pointer5?.SetActive(false);
-                pointer6?.SetActive(false);
                 Help("请启动引擎。");
                 AniImsi = 1;
                 AudioSkip?.SetActive(false);
