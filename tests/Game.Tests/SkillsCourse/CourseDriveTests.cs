@@ -27,6 +27,19 @@ public class CourseDriveTests
     }
 
     [Fact]
+    public void The_whole_test_of_stage_8_from_the_device_test_to_the_finish_passes_with_no_fault()
+    {
+        var d = new CourseDriver(btnnum: 8);
+        d.Stage(8);
+        d.Play(DeviceTestScriptTests.DeviceSteps);
+        d.Start(maxSeconds: 30);
+        d.Drive(SkillsCourseDrive.WholeCourse);
+        Assert.True(d.AwaitPanel(), $"no result ({d.CodeList})");
+        Assert.Equal([77, 45], d.Codes);
+        Assert.Equal(100, d.Gs.score);
+    }
+
+    [Fact]
     public void Finishing_without_the_right_signal_costs_five_and_still_passes()
     {
         var d = new CourseDriver(btnnum: 1);

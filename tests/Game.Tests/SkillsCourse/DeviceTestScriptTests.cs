@@ -26,6 +26,15 @@ public class DeviceTestScriptTests
         wait 0.5
         tap Stage0
         wait 1.5
+
+        """ + DeviceSteps + """
+
+        until GearSwich.audiovar == 999 10
+        wait 1
+        """;
+
+    /// <summary>The device test's keys from the belt to the wipers switched off, each after the voice asking for it.</summary>
+    internal const string DeviceSteps = """
         key B
         until GearSwich.AniImsi == 1 12
         key K
@@ -62,8 +71,6 @@ public class DeviceTestScriptTests
         until GearSwich.audiovar == 20 10
         until GearSwich.wipersoff.IsPlaying == false 8
         key I
-        until GearSwich.audiovar == 999 10
-        wait 1
         """;
 
     [Fact]
