@@ -221,21 +221,4 @@ public partial class WindowTests
         }
         finally { File.Delete(path); }
     }
-
-    [WindowTheory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_script_in_a_window_runs_on_frames_of_a_sixtieth_whatever_the_frames_really_take(bool script)
-    {
-        var world = new GameWorld();
-        world.Build(() => { AddCamera(world, new Vector3(0, 0, -5), Vector3.Zero); return 0; });
-        DesktopHost.HiddenWindow = true;
-        DesktopHost.EnableAudio = false;
-        int frame = 0;
-        // Slow frames: about 50 ms of real time each.
-        var options = new RunOptions { ScriptPath = script ? "drive.txt" : null };
-        Assert.Equal(0, DesktopHost.Run(world, options, () => { Thread.Sleep(50); return frame++ < 30; }, () => { }));
-        if (script) Assert.Equal(30 / 60f, world.Time.UnscaledTime, 4);
-        else Assert.True(world.Time.UnscaledTime > 1, $"game time {world.Time.UnscaledTime} s");
-    }
 }

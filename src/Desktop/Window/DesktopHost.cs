@@ -28,6 +28,14 @@ public static class DesktopHost
     public static bool DisplayAvailable(out string reason) => DisplayCheck.Available(out reason);
 
     /// <summary>
+    /// The game time one window frame advances: what the frame really took, at most <see cref="MaxFrameSeconds"/>;
+    /// or 1/60 s, for the first frame and whenever a script plays, since a script is timed in frames of 1/60 s as it
+    /// is headless and a recorded drive must replay the same in a window.
+    /// </summary>
+    internal static float FrameSeconds(bool fixedStep, float measured) =>
+        fixedStep ? 1f / 60f : Math.Clamp(measured, 0f, MaxFrameSeconds);
+
+    /// <summary>
     /// Runs the world in a window until <paramref name="beforeFrame"/> returns false, the game quits or the window is
     /// closed. Returns 0, or 1 when drawing failed.
     /// </summary>
@@ -59,7 +67,6 @@ public static class DesktopHost
         string firstScene = "";
         try
         {
-            // A script is timed in frames of 1/60 s as it is headless, so a recorded drive replays the same in a window.
             bool fixedStep = options.ScriptPath != null;
             bool first = true;
             while (!Raylib.WindowShouldClose())
@@ -69,7 +76,7 @@ public static class DesktopHost
                 long t = FrameProfile.Stamp();
                 frontEnd.BeginFrame();
                 FrameProfile.Add(FrameSection.Input, t);
-                float dt = first || fixedStep ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+                float dt = FrameSeconds(fixedStep || first, Raylib.GetFrameTime());
                 first = false;
                 FrameProfile.BeginEngine();
                 world.RunFrame(dt);
