@@ -1,6 +1,6 @@
 using System.Globalization;
-using DrivingExam.Engine.Runtime;
 using DrivingExam.Engine.Tests.Physics;
+using DrivingExam.Game;
 using DrivingExam.Game.Content.Bench;
 
 // PhysicsProbe determinism        prints the final state of the determinism scenario (hex floats), one body a line
@@ -15,7 +15,7 @@ switch (mode)
     case "bench":
     {
         int steps = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3000;
-        var world = new GameWorld();
+        var world = GameSetup.NewWorld();
         world.Build(() => { PhysicsBenchScene.Build(world); return 0; });
         world.Physics.Stats.Enabled = true;
         while (world.Physics.Stats.Count < steps) world.RunFrame(1f / 50);

@@ -1,3 +1,4 @@
+using DrivingExam.Game;
 using Raylib_cs;
 
 namespace DrivingExam.Desktop.Window;
@@ -32,7 +33,7 @@ internal static class Screenshots
         var dir = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
         if (string.IsNullOrEmpty(dir)) dir = FromUserDirs(home);
         if (string.IsNullOrEmpty(dir)) dir = Path.Combine(home, "Pictures");
-        return Path.Combine(dir, $"DrivingExam-{now:yyyy-MM-dd_HH-mm-ss-fff}.png");
+        return Path.Combine(dir, $"{GameSetup.AppName}-{now:yyyy-MM-dd_HH-mm-ss-fff}.png");
     }
 
     static string? FromUserDirs(string home)

@@ -53,10 +53,6 @@ public sealed class AudioClip
         return new AudioClip(name, copy, frequency, channels);
     }
 
-    /// <summary>Takes ownership of an already clean buffer (synthesis), skipping the copy.</summary>
-    internal static AudioClip Wrap(string name, float[] samples, int frequency, int channels) =>
-        new(name, samples, frequency, channels);
-
     /// <summary>Loads a RIFF WAVE file of 8- or 16-bit integer PCM, mono or stereo. The clip is named after the file.</summary>
     public static AudioClip LoadWav(string path)
     {

@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
 
     readonly GameWorld world;
     readonly World jitter;
-    readonly uint[] layerMasks = new uint[Layers.Count];
+    readonly LayerMatrix layers;
 
     readonly List<Rigidbody> bodies = new(64);
     readonly List<Collider> statics = new(1024);
@@ -49,16 +49,15 @@ public sealed partial class PhysicsWorld
     readonly HashSet<Arbiter> seenArbiters = new();
     readonly TriggerPass triggers;
 
-    internal PhysicsWorld(GameWorld world)
+    internal PhysicsWorld(GameWorld world, LayerMatrix? layers)
     {
         this.world = world;
+        this.layers = layers != null ? new LayerMatrix(layers) : new LayerMatrix();
         jitter = new World
         {
             SubstepCount = SubstepCount,
             SolveMode = SolveMode.Deterministic,
         };
-        for (int i = 0; i < Layers.Count; i++) layerMasks[i] = uint.MaxValue;
-        ApplyDefaultLayerMatrix();
         jitter.BroadPhaseFilter = new LayerFilter(this);
 
         rayPre = RayPre;
@@ -98,48 +97,18 @@ public sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- layers
 
-    void ApplyDefaultLayerMatrix()
-    {
-        Only(Layers.Wheel, Layers.WheelVolume);
-        Only(Layers.WheelVolume, Layers.Wheel);
-        Only(Layers.PlayerVolume, Layers.PlayerCar);
-        Only(Layers.AIVolume, Layers.AICar);
-    }
+    /// <summary>This world's copy of the layer matrix it was given.</summary>
+    public LayerMatrix Layers => layers;
 
-    /// <summary>Makes a layer meet only one other layer.</summary>
-    void Only(int layer, int partner)
-    {
-        for (int i = 0; i < Layers.Count; i++) SetLayerCollision(layer, i, i == partner);
-    }
+    public void SetLayerCollision(int a, int b, bool collide) => layers.Set(a, b, collide);
 
-    public void SetLayerCollision(int a, int b, bool collide)
-    {
-        CheckLayer(a);
-        CheckLayer(b);
-        if (collide)
-        {
-            layerMasks[a] |= 1u << b;
-            layerMasks[b] |= 1u << a;
-        }
-        else
-        {
-            layerMasks[a] &= ~(1u << b);
-            layerMasks[b] &= ~(1u << a);
-        }
-    }
-
-    public bool LayersCollide(int a, int b) => ((layerMasks[a & 31] >> (b & 31)) & 1u) != 0;
+    public bool LayersCollide(int a, int b) => layers.Meets(a, b);
 
     /// <summary>The mask of layers that a layer meets.</summary>
+    public int CollisionMask(int layer) => layers.Mask(layer);
+
     /// <summary>Rigid bodies in the simulation now.</summary>
     public int BodyCount => bodies.Count;
-
-    public int CollisionMask(int layer) => (int)layerMasks[layer & 31];
-
-    static void CheckLayer(int layer)
-    {
-        if ((uint)layer >= Layers.Count) throw new ArgumentOutOfRangeException(nameof(layer), "layers are 0 to 31");
-    }
 
     sealed class LayerFilter(PhysicsWorld physics) : IBroadPhaseFilter
     {
@@ -157,7 +126,7 @@ public sealed partial class PhysicsWorld
     /// The first collider along a ray within maxDistance whose layer is in the mask. Triggers and wheels are not
     /// hit, nor a collider the ray starts inside.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = Layers.AllLayers)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = LayerMatrix.AllLayers)
     {
         hit = default;
         SyncNow();
@@ -171,7 +140,7 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.AllLayers) =>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = LayerMatrix.AllLayers) =>
         Raycast(origin, direction, maxDistance, out _, layerMask);
 
     bool CastRay(Vector3 origin, Vector3 unitDir, float maxDistance, int mask, RigidBody? exclude,

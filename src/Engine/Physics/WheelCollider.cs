@@ -71,7 +71,7 @@ public struct WheelHit
 /// <see cref="Collider.Center"/>) is where the suspension is fixed to the body; its up axis is the suspension
 /// direction and its forward axis the rolling direction. One ray per wheel and substep finds the ground.
 /// For trigger volumes the wheel is a sphere of its radius at its suspended centre, on its object's layer
-/// (put on <see cref="Layers.Wheel"/> when left on the default layer).
+/// (put on the world's <see cref="LayerMatrix.WheelLayer"/> when left on the default layer).
 /// </summary>
 public sealed class WheelCollider : Collider
 {
@@ -124,7 +124,7 @@ public sealed class WheelCollider : Collider
 
     protected internal override void OnActivate()
     {
-        if (GameObject.Layer == Layers.Default) GameObject.Layer = Layers.Wheel;
+        if (GameObject.Layer == LayerMatrix.DefaultLayer) GameObject.Layer = World.Physics.Layers.WheelLayer;
         base.OnActivate();
     }
 

@@ -44,8 +44,9 @@ public sealed record GameEvent(double T, string Kind, IReadOnlyList<KeyValuePair
 }
 
 /// <summary>
-/// What happened in a run, each entry stamped with game time: scene loads, help texts, penalties, panels,
-/// host commands, settings writes, probes, log lines, errors. Kept in memory for tests, optionally written as JSON lines.
+/// What happened in a run, each entry stamped with game time: scene loads, host commands, settings writes, probes,
+/// log lines, errors, and whatever kinds the game adds through <see cref="Add"/>. Kept in memory for tests,
+/// optionally written as JSON lines.
 /// </summary>
 public sealed class EventLog
 {
@@ -83,15 +84,10 @@ public sealed class EventLog
     public void Info(string text) => Add("log", ("text", text));
     public void Error(string text) => Add("error", ("text", text));
     public void Scene(string name) => Add("scene", ("name", name));
-    public void Help(string text) => Add("help", ("text", text));
-    public void Panel(string name, bool shown) => Add("panel", ("name", name), ("shown", shown));
     public void Host(string command) => Add("host", ("command", command));
     public void Setting(string key, int value) => Add("setting", ("key", key), ("value", value));
     public void Probe(string target, object? value) => Add("probe", ("target", target), ("value", value));
     public void Timeout(string condition) => Add("timeout", ("condition", condition));
-
-    public void Penalty(string scorer, int code, string label, string text, int score) =>
-        Add("penalty", ("scorer", scorer), ("code", code), ("label", label), ("text", text), ("score", score));
 
     public IEnumerable<GameEvent> OfKind(string kind) => entries.Where(e => e.Kind == kind);
 }

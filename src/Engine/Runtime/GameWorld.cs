@@ -43,7 +43,7 @@ public sealed class GameWorld
         HostBridge = new Host.HostBridge(this, options.Host);
         Templates = new Templates(this);
         Scenes = new Scenes.SceneManager(this, options.Catalogue ?? new Scenes.SceneCatalogue());
-        Physics = new Physics.PhysicsWorld(this);
+        Physics = new Physics.PhysicsWorld(this, options.LayerMatrix);
         Audio = new Audio.AudioSystem(this);
         Ui = new UI.UiSystem(this);
         current = this;
@@ -297,8 +297,8 @@ public sealed class GameWorld
     }
 }
 
-/// <summary>How a world starts: seed, screen size, store, host, scene catalogue.</summary>
-public sealed class WorldOptions
+/// <summary>How a world starts: seed, screen size, store, host, scene catalogue, which physics layers meet.</summary>
+public sealed record WorldOptions
 {
     public int Seed { get; init; } = 1;
     public int ScreenWidth { get; init; } = 1280;
@@ -306,6 +306,8 @@ public sealed class WorldOptions
     public Storage.SettingsStore? Settings { get; init; }
     public Host.IHost? Host { get; init; }
     public Scenes.SceneCatalogue? Catalogue { get; init; }
+    /// <summary>Copied into the world; without one every layer meets every other.</summary>
+    public Physics.LayerMatrix? LayerMatrix { get; init; }
 }
 
 /// <summary>Screen size in pixels and the requests the game makes of the window.</summary>

@@ -11,7 +11,6 @@ namespace DrivingExam.Engine.Storage;
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
-    public const string AppFolder = "DrivingExam";
 
     readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     readonly List<string> pendingWarnings = new();
@@ -24,9 +23,10 @@ public sealed class SettingsStore
 
     public static SettingsStore InMemory() => new(null);
 
-    /// <summary>The player's own file: $XDG_CONFIG_HOME (or ~/.config) / DrivingExam / settings.json; %APPDATA% on Windows.</summary>
-    public static string DefaultPath()
+    /// <summary>The player's own file: $XDG_CONFIG_HOME (or ~/.config) / <paramref name="appFolder"/> / settings.json; %APPDATA% on Windows.</summary>
+    public static string DefaultPath(string appFolder)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appFolder);
         string root;
         if (OperatingSystem.IsWindows()) root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
         else
@@ -36,7 +36,7 @@ public sealed class SettingsStore
                 ? xdg
                 : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
         }
-        return System.IO.Path.Combine(root, AppFolder, FileName);
+        return System.IO.Path.Combine(root, appFolder, FileName);
     }
 
     /// <summary>Opens the store at a path, reading what is there. Never throws for a damaged or unreadable file.</summary>
@@ -70,7 +70,7 @@ public sealed class SettingsStore
         if (changed) Save();
     }
 
-    /// <summary>Clears every key (the garage's T-and-R reset).</summary>
+    /// <summary>Clears every key.</summary>
     public void DeleteAll()
     {
         values.Clear();

@@ -23,7 +23,7 @@ public class AudioClipTests
     public void Load_wav_from_a_file_names_the_clip_after_it()
     {
         var path = Path.Combine(Path.GetTempPath(), $"prompt_{Guid.NewGuid():N}.wav");
-        File.WriteAllBytes(path, Synth.Beep().ToWav());
+        File.WriteAllBytes(path, Sine(0.15f).ToWav());
         try
         {
             var clip = AudioClip.LoadWav(path);
@@ -73,9 +73,9 @@ public class AudioClipTests
     {
         { "empty", [] },
         { "not riff", "RIFX\0\0\0\0WAVE"u8.ToArray() },
-        { "no data chunk", Truncate(Synth.Click().ToWav(), 36) },
-        { "float format", Patch(Synth.Click().ToWav(), 20, 3) },
-        { "24-bit", Patch(Synth.Click().ToWav(), 34, 24) },
+        { "no data chunk", Truncate(Sine(0.025f).ToWav(), 36) },
+        { "float format", Patch(Sine(0.025f).ToWav(), 20, 3) },
+        { "24-bit", Patch(Sine(0.025f).ToWav(), 34, 24) },
     };
 
     [Theory]
@@ -104,57 +104,11 @@ public class AudioClipTests
         Assert.Equal([1f, 0f, -1f], clip.Samples.ToArray());
     }
 
-    public static TheoryData<string> OneShotNames => new() { "tone", "beep", "chime", "click", "tick", "buzzer", "horn" };
-    public static TheoryData<string> SynthNames => new() { "tone", "beep", "chime", "click", "tick", "buzzer", "horn", "engine" };
-
-    static AudioClip Make(string which) => which switch
+    /// <summary>A quiet 440-Hz sine, mono at 22050 Hz.</summary>
+    static AudioClip Sine(float seconds)
     {
-        "tone" => Synth.Tone("tone", 440, 0.3f, wave: Synth.Wave.Saw),
-        "beep" => Synth.Beep(),
-        "chime" => Synth.Chime(),
-        "click" => Synth.Click(),
-        "tick" => Synth.Tick(),
-        "buzzer" => Synth.Buzzer(),
-        "horn" => Synth.Horn(),
-        _ => Synth.EngineLoop(),
-    };
-
-    [Theory]
-    [MemberData(nameof(SynthNames))]
-    public void Synth_clips_are_audible_in_range_and_repeatable(string which)
-    {
-        var a = Make(which);
-        var b = Make(which);
-
-        Assert.Equal(Synth.SampleRate, a.Frequency);
-        Assert.Equal(1, a.Channels);
-        Assert.True(a.Samples.SequenceEqual(b.Samples));
-        float peak = 0;
-        foreach (var s in a.Samples) peak = MathF.Max(peak, MathF.Abs(s));
-        Assert.InRange(peak, 0.05f, 1f);
-    }
-
-    [Theory]
-    [MemberData(nameof(OneShotNames))]
-    public void One_shot_sounds_start_and_end_near_silence(string which)
-    {
-        var s = Make(which).Samples;
-        Assert.InRange(MathF.Abs(s[0]), 0, 0.01f);
-        Assert.InRange(MathF.Abs(s[^1]), 0, 0.01f);
-    }
-
-    [Theory]
-    [InlineData(48f, 1f)]
-    [InlineData(37.3f, 0.73f)]
-    public void Engine_loop_joins_without_a_step(float baseFrequency, float seconds)
-    {
-        var s = Synth.EngineLoop(baseFrequency: baseFrequency, seconds: seconds).Samples;
-        double meanStep = 0;
-        for (int i = 1; i < s.Length; i++) meanStep += Math.Abs(s[i] - s[i - 1]);
-        meanStep /= s.Length - 1;
-
-        float join = Math.Abs(s[0] - s[^1]);
-
-        Assert.True(join < meanStep * 2, $"join step {join} against mean step {meanStep}");
+        var samples = new float[(int)MathF.Round(seconds * 22050)];
+        for (int i = 0; i < samples.Length; i++) samples[i] = 0.5f * MathF.Sin(2 * MathF.PI * 440 * i / 22050f);
+        return AudioClip.Create("sine", samples, 22050);
     }
 }

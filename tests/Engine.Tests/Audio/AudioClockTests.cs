@@ -6,7 +6,7 @@ namespace DrivingExam.Engine.Tests.Audio;
 
 public class AudioClockTests
 {
-    const float Frame = 1f / 60;
+    const float Frame = RunController.HeadlessFrameTime;
 
     static AudioClip Silence(float seconds, string name = "clip") =>
         AudioClip.Create(name, new float[(int)(seconds * 22050)], 22050);

@@ -12,7 +12,7 @@ public class CollisionTests(ITestOutputHelper output)
     [Fact]
     public void A_car_crashing_into_another_tells_both_with_the_impact_speed()
     {
-        var world = new GameWorld();
+        var world = Layers.World();
         TestCar a = null!, b = null!;
         Recorder ra = null!, rb = null!;
         world.Build(() =>
@@ -47,7 +47,7 @@ public class CollisionTests(ITestOutputHelper output)
     [InlineData(50f, 0.3f)]
     public void A_wall_stops_a_fast_car_without_tunnelling(float speed, float maxPenetration)
     {
-        var world = new GameWorld();
+        var world = Layers.World();
         TestCar car = null!;
         Recorder rec = null!, wallRec = null!;
         world.Build(() =>
@@ -84,7 +84,7 @@ public class CollisionTests(ITestOutputHelper output)
     [Fact]
     public void Bodies_on_layers_that_do_not_meet_pass_through_each_other()
     {
-        var world = new GameWorld();
+        var world = Layers.World();
         world.Physics.SetLayerCollision(20, 21, false);
         Assert.False(world.Physics.LayersCollide(21, 20));
         GameObject box = null!;
@@ -107,7 +107,7 @@ public class CollisionTests(ITestOutputHelper output)
     [Fact]
     public void Setting_the_transform_teleports_the_body_and_keeps_its_velocity()
     {
-        var world = new GameWorld();
+        var world = Layers.World();
         GameObject box = null!;
         world.Build(() =>
         {
@@ -131,7 +131,7 @@ public class CollisionTests(ITestOutputHelper output)
     [Fact]
     public void A_lowered_centre_of_mass_is_kept_and_the_object_does_not_jump()
     {
-        var world = new GameWorld();
+        var world = Layers.World();
         TestCar car = null!;
         world.Build(() => { Ground(world); car = TestCar.Build(world, Vector3.Zero); return 0; });
         Run(world, 1);
@@ -149,7 +149,7 @@ public class RaycastTests
     [Fact]
     public void Static_colliders_follow_their_transform_and_size_changes()
     {
-        var world = new GameWorld();
+        var world = Layers.World();
         GameObject wall = null!;
         world.Build(() => { wall = Box(world, "Wall", new Vector3(0, 0, 10), new Vector3(4, 4, 1)); return 0; });
         Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 50, out var hit));
@@ -168,7 +168,7 @@ public class RaycastTests
     [Fact]
     public void A_ray_returns_the_object_of_the_rigid_body_of_a_child_collider()
     {
-        var world = new GameWorld();
+        var world = Layers.World();
         GameObject car = null!, wall = null!;
         world.Build(() =>
         {
@@ -198,7 +198,7 @@ public class RaycastTests
     [Fact]
     public void Rays_skip_triggers_wheels_masked_layers_and_the_collider_they_start_in()
     {
-        var world = new GameWorld();
+        var world = Layers.World();
         TestCar car = null!;
         world.Build(() =>
         {
@@ -224,7 +224,7 @@ public class RaycastTests
     [Fact]
     public void Disabled_colliders_are_not_hit_and_casting_allocates_nothing()
     {
-        var world = new GameWorld();
+        var world = Layers.World();
         BoxCollider box = null!;
         world.Build(() => { box = Box(world, "Box", new Vector3(0, 0, 5), Vector3.One).GetComponent<BoxCollider>()!; return 0; });
         Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10));
@@ -248,7 +248,7 @@ public class PhysicsStatsTests
     [Fact]
     public void Stats_record_each_step_and_summarise_after_the_warm_up()
     {
-        var world = new GameWorld();
+        var world = Layers.World();
         world.Build(() =>
         {
             Ground(world);

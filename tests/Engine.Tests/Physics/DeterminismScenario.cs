@@ -63,7 +63,7 @@ public static class DeterminismScenario
                     if (k < 2) wheels[k].SteerAngle = steer;
                 }
             }
-            world.RunFrame(1f / 60);
+            world.RunFrame(RunController.HeadlessFrameTime);
         }
 
         var sb = new StringBuilder();

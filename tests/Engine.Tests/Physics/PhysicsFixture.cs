@@ -8,7 +8,7 @@ namespace DrivingExam.Engine.Tests.Physics;
 /// <summary>Small scenes for the physics tests: ground, boxes, a four-wheeled car.</summary>
 internal static class PhysicsFixture
 {
-    public const float Frame = 1f / 60;
+    public const float Frame = RunController.HeadlessFrameTime;
 
     public static void Run(GameWorld world, float seconds)
     {

@@ -9,7 +9,7 @@ public class SleepTests
     [Fact]
     public void A_sleeping_body_reads_as_still()
     {
-        var world = new GameWorld();
+        var world = Layers.World();
         Rigidbody body = null!;
         world.Build(() =>
         {
@@ -23,9 +23,9 @@ public class SleepTests
             return 0;
         });
         body.Velocity = new Vector3(0.3f, 0, 0);
-        for (int i = 0; i < 600 && !body.IsSleeping; i++) world.RunFrame(1f / 60);
+        for (int i = 0; i < 600 && !body.IsSleeping; i++) world.RunFrame(PhysicsFixture.Frame);
         Assert.True(body.IsSleeping);
-        world.RunFrame(1f / 60);
+        world.RunFrame(PhysicsFixture.Frame);
         Assert.Equal(Vector3.Zero, body.Velocity);
         Assert.Equal(Vector3.Zero, body.AngularVelocity);
     }

@@ -10,7 +10,7 @@ public class TriggerTests
 {
     sealed class Scene
     {
-        public GameWorld World = new();
+        public GameWorld World = Layers.World();
         public TestCar Car = null!;
         public GameObject Volume = null!;
         public Recorder AtVolume = null!, AtCar = null!;
@@ -158,7 +158,7 @@ public class TriggerTests
     {
         static string Trace()
         {
-            var world = new GameWorld();
+            var world = Layers.World();
             var log = new List<string>();
             world.Build(() =>
             {

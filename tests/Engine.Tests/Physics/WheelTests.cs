@@ -10,7 +10,7 @@ public class WheelTests(ITestOutputHelper output)
 {
     static (GameWorld World, TestCar Car) Flat(CarSpec? carSize = null)
     {
-        var world = new GameWorld();
+        var world = Layers.World();
         TestCar car = null!;
         world.Build(() =>
         {
@@ -90,7 +90,7 @@ public class WheelTests(ITestOutputHelper output)
     [Fact]
     public void A_braked_car_holds_on_a_ten_percent_slope_and_rolls_back_when_released()
     {
-        var world = new GameWorld();
+        var world = Layers.World();
         TestCar car = null!;
         float angle = MathF.Atan(0.1f);
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle);
@@ -120,7 +120,7 @@ public class WheelTests(ITestOutputHelper output)
     public void A_car_driven_from_rest_pulls_away_up_a_ten_percent_slope()
     {
         // Barely more drive than the slope takes: the car stays under the sleep threshold for seconds.
-        var world = new GameWorld();
+        var world = Layers.World();
         TestCar car = null!;
         float angle = MathF.Atan(0.1f);
         world.Build(() =>
@@ -196,7 +196,7 @@ public class WheelTests(ITestOutputHelper output)
     [Fact]
     public void A_kerb_of_twelve_centimetres_can_be_climbed()
     {
-        var world = new GameWorld();
+        var world = Layers.World();
         TestCar car = null!;
         world.Build(() =>
         {

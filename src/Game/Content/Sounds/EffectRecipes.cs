@@ -1,6 +1,6 @@
 namespace DrivingExam.Game.Content.Sounds;
 
-/// <summary>One-shot sounds that the engine's stock effects do not cover.</summary>
+/// <summary>One-shot sounds beyond the simple effects of <see cref="Synth"/>.</summary>
 internal static class EffectRecipes
 {
     /// <summary>

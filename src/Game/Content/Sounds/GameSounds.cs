@@ -100,7 +100,7 @@ public static class GameSounds
         int sport = Array.IndexOf(sportNames, name);
         if (sport >= 0) return AudioClip.Create(name, EngineRecipes.Build(EngineRecipes.Sport(sport)), SampleRate);
 
-        // The engine's stock effects fit these as they are.
+        // The simple effects fit these as they are.
         return name switch
         {
             ClickName => Synth.Click(ClickName, volume: 0.6f, seed: 7),

@@ -1,8 +1,10 @@
-namespace DrivingExam.Engine.Physics;
+using DrivingExam.Engine.Physics;
+
+namespace DrivingExam.Game;
 
 /// <summary>
-/// The named layers the game uses (an object's layer is <see cref="Core.GameObject.Layer"/>, 0 to 31).
-/// Volumes see only what their layer meets, so a volume that tests no tag still sees just the right thing:
+/// The game's physics layers and which of them meet. Volumes see only what their layer meets, so a volume that
+/// tests no tag still sees just the right thing:
 /// <list type="bullet">
 /// <item><see cref="PlayerVolume"/> meets only <see cref="PlayerCar"/> (stop lines, lane and course volumes).</item>
 /// <item><see cref="WheelVolume"/> meets only <see cref="Wheel"/> (kerb stones).</item>
@@ -10,11 +12,12 @@ namespace DrivingExam.Engine.Physics;
 /// <item><see cref="Wheel"/> meets only <see cref="WheelVolume"/>: wheel probes reach no other volume.</item>
 /// <item>Every other pair meets, as does every layer without a name here.</item>
 /// </list>
-/// Wheels stand on whatever their car's body layer meets; their own layer is for volumes only.
+/// Wheels stand on whatever their car's body layer meets; their own layer is for volumes only. Every world the
+/// game runs is made with <see cref="Matrix"/>.
 /// </summary>
 public static class Layers
 {
-    public const int Default = 0;
+    public const int Default = LayerMatrix.DefaultLayer;
     /// <summary>Roads, terrain, kerbs, buildings: static world geometry.</summary>
     public const int Ground = 8;
     public const int PlayerCar = 9;
@@ -24,12 +27,11 @@ public static class Layers
     public const int WheelVolume = 13;
     public const int AIVolume = 14;
 
-    public const int Count = 32;
-
-    /// <summary>A ray-cast mask that hits every layer.</summary>
-    public const int AllLayers = -1;
-
-    public static int Mask(int layer) => 1 << layer;
-
-    public static int Mask(int a, int b) => (1 << a) | (1 << b);
+    /// <summary>A new copy of the game's matrix (wheel colliders left on the default layer go on <see cref="Wheel"/>).</summary>
+    public static LayerMatrix Matrix() =>
+        new LayerMatrix { WheelLayer = Wheel }
+            .Only(Wheel, WheelVolume)
+            .Only(WheelVolume, Wheel)
+            .Only(PlayerVolume, PlayerCar)
+            .Only(AIVolume, AICar);
 }
