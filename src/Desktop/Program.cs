@@ -1,7 +1,7 @@
-using System.Globalization;
 using DrivingExam.Desktop.Window;
 using DrivingExam.Engine.Runtime;
 using DrivingExam.Engine.Storage;
+using DrivingExam.Game;
 using DrivingExam.Game.Content;
 using DrivingExam.Game.Flow;
 using DrivingExam.Game.Host;
@@ -54,7 +54,7 @@ public static class Program
             }
         }
 
-        var settingsPath = options.SettingsPath ?? SettingsStore.DefaultPath();
+        var settingsPath = options.SettingsPath ?? SettingsStore.DefaultPath(GameSetup.AppName);
         CheckSettingsPath(settingsPath, explicitPath: options.SettingsPath != null);
         var settings = SettingsStore.Open(settingsPath);
 
@@ -69,7 +69,7 @@ public static class Program
             }
         }
 
-        var world = new GameWorld(new WorldOptions
+        var world = GameSetup.NewWorld(new WorldOptions
         {
             Seed = options.Seed,
             Settings = settings,
@@ -93,12 +93,9 @@ public static class Program
             world.Scenes.LoadNow(sceneName);
             var player = script != null ? new ScriptPlayer(world, script) : null;
             double? seconds = options.Seconds ?? (options.Bench && options.Headless ? DefaultBenchSeconds : null);
-            var controller = new RunController(world, player, seconds);
-            if (options.Bench)
-            {
-                controller.Stats = new FrameStats();
-                world.Physics.Stats.Enabled = true;
-            }
+            var bench = options.Bench ? new BenchRecorder() : null;
+            var controller = new RunController(world, player, seconds) { Recorder = bench };
+            if (bench != null) world.Physics.Stats.Enabled = true;
 
             int code;
             if (options.Headless)
@@ -113,10 +110,14 @@ public static class Program
                     stderr.WriteLine("no display: run with --headless, or under xvfb-run");
                     return UsageExitCode;
                 }
-                code = DesktopHost.Run(world, options, controller.BeforeFrame, controller.AfterFrame);
+                code = DesktopHost.Run(world, options, controller.BeforeFrame, controller.AfterFrame, bench);
             }
 
-            if (options.Bench) PrintBench(stdout, sceneName, controller.Stats!, world, options.Headless);
+            if (bench != null)
+            {
+                if (options.Headless) bench.WriteLoop(stdout, sceneName);
+                BenchRecorder.WritePhysics(stdout, sceneName, world.Physics);
+            }
             return code;
         }
         finally
@@ -148,24 +149,4 @@ public static class Program
 
     /// <summary>Game seconds a headless benchmark runs unless --seconds says otherwise.</summary>
     const double DefaultBenchSeconds = 40;
-
-    /// <summary>Physics steps left out of the figures: tiered JIT is still optimising the hot paths before this.</summary>
-    const int PhysicsWarmUpSteps = 1000;
-
-    static void PrintBench(TextWriter stdout, string scene, FrameStats stats, GameWorld world, bool headless)
-    {
-        if (headless)
-        {
-            var median = stats.Median;
-            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{{\"bench\":\"loop\",\"scene\":\"{scene}\",\"fps\":{(median > 0 ? 1000 / median : 0):0},\"median_ms\":{median:0.000},\"p95_ms\":{stats.Percentile(0.95):0.000},\"alloc_bytes_per_frame\":{stats.MedianAlloc},\"mean_alloc_bytes_per_frame\":{stats.MeanAlloc:0.0},\"frames\":{stats.Count}}}"));
-        }
-        var physics = world.Physics.Stats;
-        if (physics.Count > PhysicsWarmUpSteps && world.Physics.BodyCount > 0)
-        {
-            var (medianMs, p99Ms, alloc) = physics.Summary(PhysicsWarmUpSteps);
-            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{{\"bench\":\"physics\",\"scene\":\"{scene}\",\"median_ms\":{medianMs:0.000},\"p99_ms\":{p99Ms:0.000},\"alloc_bytes_per_step\":{alloc:0.##},\"steps\":{physics.Count - PhysicsWarmUpSteps}}}"));
-        }
-    }
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using DrivingExam.Engine.Runtime;
 using Raylib_cs;
 
@@ -39,7 +37,11 @@ public static class DesktopHost
     /// Runs the world in a window until <paramref name="beforeFrame"/> returns false, the game quits or the window is
     /// closed. Returns 0, or 1 when drawing failed.
     /// </summary>
-    public static int Run(GameWorld world, RunOptions options, Func<bool> beforeFrame, Action afterFrame)
+    public static int Run(GameWorld world, RunOptions options, Func<bool> beforeFrame, Action afterFrame) =>
+        Run(world, options, beforeFrame, afterFrame, options.Bench ? new BenchRecorder() : null);
+
+    /// <param name="bench">Records the benchmark's figures and prints its lines at the end; null outside --bench.</param>
+    internal static int Run(GameWorld world, RunOptions options, Func<bool> beforeFrame, Action afterFrame, BenchRecorder? bench)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -49,29 +51,21 @@ public static class DesktopHost
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         // The benchmark measures what a frame costs, so it runs uncapped.
-        Raylib.SetTargetFPS(options.Bench ? 0 : 60);
+        Raylib.SetTargetFPS(bench != null ? 0 : 60);
 
-        FrameProfile.Enabled = options.Bench;
+        FrameProfile.Enabled = bench != null;
         FrameProfile.Reset();
         var frontEnd = new FrontEnd(world, EnableAudio);
         var previousDrawer = world.Drawer;
         world.Drawer = frontEnd;
-        var frameMs = new List<double>(4096);
-        var drawCalls = new List<int>(4096);
-        var triangles = new List<int>(4096);
-        var targetPasses = new List<int>(4096);
         int exitCode = 0;
-        // Start-up as the player sees it: process start to the first frame presented, for the benchmark.
-        double firstFrameMs = -1;
-        long firstFrameUnixMs = 0;
-        string firstScene = "";
         try
         {
             bool fixedStep = options.ScriptPath != null;
             bool first = true;
             while (!Raylib.WindowShouldClose())
             {
-                long start = Stopwatch.GetTimestamp();
+                bench?.BeginWindowFrame();
                 if (!beforeFrame()) break;
                 long t = FrameProfile.Stamp();
                 frontEnd.BeginFrame();
@@ -81,26 +75,14 @@ public static class DesktopHost
                 FrameProfile.BeginEngine();
                 world.RunFrame(dt);
                 FrameProfile.EndEngine();
-                FrameProfile.EndFrame();
-                if (firstFrameMs < 0)
-                {
-                    firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                    firstFrameUnixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-                    firstScene = world.Scenes.ActiveSceneName;
-                }
+                bench?.FramePresented(world);
                 afterFrame();
-                frameMs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                drawCalls.Add(frontEnd.Stats.DrawCalls);
-                triangles.Add(frontEnd.Stats.Triangles);
-                targetPasses.Add(frontEnd.TargetPassMask);
+                bench?.EndWindowFrame(frontEnd.Stats, frontEnd.TargetPassMask);
                 if (world.QuitRequested) break;
             }
             LastStats = frontEnd.Stats;
             if (frontEnd.Frames > 0 && options.ScreenshotPath != null) frontEnd.RedrawAndSave(options.ScreenshotPath);
-            if (options.Bench && firstFrameMs >= 0)
-                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{{\"bench\":\"startup\",\"scene\":\"{firstScene}\",\"first_frame_ms\":{firstFrameMs:0},\"first_frame_own_ms\":{frameMs[0]:0.0},\"first_frame_unix_ms\":{firstFrameUnixMs}}}"));
-            if (options.Bench) PrintBench(world, frontEnd, frameMs, drawCalls, triangles, targetPasses);
+            if (bench != null) WriteBench(bench, world, frontEnd);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -117,38 +99,18 @@ public static class DesktopHost
         return exitCode;
     }
 
-    static void PrintBench(GameWorld world, FrontEnd frontEnd, List<double> frameMs, List<int> drawCalls, List<int> triangles, List<int> targetPasses)
+    static void WriteBench(BenchRecorder bench, GameWorld world, FrontEnd frontEnd)
     {
-        // The first frames build batches and upload textures; leave them out.
-        int warmup = Math.Min(60, frameMs.Count / 4);
-        var measured = frameMs.GetRange(warmup, frameMs.Count - warmup);
-        if (measured.Count == 0) return;
+        bench.WriteStartup(Console.Out);
+        int frames = bench.MeasuredWindowFrames;
+        if (frames == 0) return;
         FrameProfile.Enabled = false;
-        double floor = frontEnd.MeasureFloor(measured.Count);
+        double floor = frontEnd.MeasureFloor(bench, frames);
         // The second floor replays which mirror passes each measured frame drew.
-        double floorPasses = frontEnd.MeasureFloor(measured.Count, targetPasses.GetRange(warmup, targetPasses.Count - warmup));
-        double mean = measured.Average();
-        measured.Sort();
-        double median = Percentile(measured, 0.5), p95 = Percentile(measured, 0.95);
-        int calls = Median(drawCalls.GetRange(warmup, drawCalls.Count - warmup));
-        int tris = Median(triangles.GetRange(warmup, triangles.Count - warmup));
-        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"bench\":\"frame\",\"scene\":\"{world.Scenes.ActiveSceneName}\",\"median_ms\":{median:0.000},\"p95_ms\":{p95:0.000},\"draw_calls\":{calls},\"triangles\":{tris},\"floor_median_ms\":{floor:0.000},\"frames\":{measured.Count},\"mean_ms\":{mean:0.000},\"floor_passes_median_ms\":{floorPasses:0.000}}}"));
-        Console.Out.WriteLine(FrameProfile.Summary(world.Scenes.ActiveSceneName, warmup));
+        double floorPasses = frontEnd.MeasureFloor(bench, frames, bench.MeasuredTargetPasses());
+        var scene = world.Scenes.ActiveSceneName;
+        bench.WriteFrame(Console.Out, scene, floor, floorPasses);
+        bench.WriteSections(Console.Out, scene);
         Console.Out.Flush();
-    }
-
-    static double Percentile(List<double> sorted, double p)
-    {
-        double at = p * (sorted.Count - 1);
-        int lo = (int)Math.Floor(at), hi = Math.Min(lo + 1, sorted.Count - 1);
-        return sorted[lo] + (sorted[hi] - sorted[lo]) * (at - lo);
-    }
-
-    static int Median(List<int> values)
-    {
-        if (values.Count == 0) return 0;
-        values.Sort();
-        return values[values.Count / 2];
     }
 }

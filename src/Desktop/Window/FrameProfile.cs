@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Text;
 
 namespace DrivingExam.Desktop.Window;
 
@@ -12,15 +10,15 @@ internal enum FrameSection
 }
 
 /// <summary>
-/// CPU time per section of each frame, kept for the benchmark's breakdown. Under software GL the rasteriser runs
-/// when the driver flushes, usually at the swap; with DRIVINGEXAM_PROFILE_FINISH=1 every section ends with glFinish,
-/// so its GPU work is charged to it (this slows the frame a little and is for diagnosis only).
+/// The clock of the benchmark's breakdown: CPU time per section of the current frame, which the bench recorder takes at
+/// the frame's end. Under software GL the rasteriser runs when the driver flushes, usually at the swap; with
+/// DRIVINGEXAM_PROFILE_FINISH=1 every section ends with glFinish, so its GPU work is charged to it (this slows the
+/// frame a little and is for diagnosis only).
 /// </summary>
 internal static class FrameProfile
 {
-    static readonly int Count = Enum.GetValues<FrameSection>().Length;
-    static readonly long[] current = new long[Count];
-    static readonly List<double>[] frames = Enumerable.Range(0, Count).Select(_ => new List<double>(4096)).ToArray();
+    public static readonly int SectionCount = Enum.GetValues<FrameSection>().Length;
+    static readonly long[] current = new long[SectionCount];
     static long engineStart, drawTicks;
 
     public static bool Enabled { get; set; }
@@ -51,55 +49,27 @@ internal static class FrameProfile
         current[(int)FrameSection.Engine] += Stopwatch.GetTimestamp() - engineStart - drawTicks;
     }
 
-    /// <summary>Diagnosis of the floor loop (drawing, swap), filled only when every section finishes.</summary>
-    public static readonly List<double> FloorDraw = new(), FloorSwap = new();
-
     public static void Finish() => glFinish();
 
-    public static void EndFrame()
+    /// <summary>
+    /// Ends the frame: each section's milliseconds go into <paramref name="ms"/> (one per section) and the next frame
+    /// starts from zero. False, with nothing written, while the profile is off.
+    /// </summary>
+    public static bool EndFrame(Span<double> ms)
     {
-        if (!Enabled) return;
-        for (int i = 0; i < Count; i++)
+        if (!Enabled) return false;
+        for (int i = 0; i < SectionCount; i++)
         {
-            frames[i].Add(current[i] * 1000.0 / Stopwatch.Frequency);
+            ms[i] = current[i] * 1000.0 / Stopwatch.Frequency;
             current[i] = 0;
         }
+        return true;
     }
 
-    public static void Reset()
-    {
-        FloorDraw.Clear();
-        FloorSwap.Clear();
-        foreach (var f in frames) f.Clear();
-        Array.Clear(current);
-    }
+    public static void Reset() => Array.Clear(current);
 
-    /// <summary>One JSON line of per-section medians (ms) over the frames after <paramref name="skip"/>.</summary>
-    public static string Summary(string scene, int skip)
-    {
-        var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"{{\"bench\":\"frame_sections\",\"scene\":\"{scene}\",\"finish\":{(FinishEachSection ? "true" : "false")}");
-        for (int i = 0; i < Count; i++)
-        {
-            var list = frames[i];
-            int from = Math.Min(skip, list.Count);
-            var part = list.GetRange(from, list.Count - from);
-            part.Sort();
-            double median = part.Count == 0 ? 0 : part[part.Count / 2];
-            double mean = part.Count == 0 ? 0 : part.Average();
-            sb.Append(CultureInfo.InvariantCulture, $",\"{Name((FrameSection)i)}_ms\":{median:0.000},\"{Name((FrameSection)i)}_mean_ms\":{mean:0.000}");
-        }
-        if (FloorDraw.Count > 0)
-        {
-            FloorDraw.Sort();
-            FloorSwap.Sort();
-            sb.Append(CultureInfo.InvariantCulture, $",\"floor_draw_ms\":{FloorDraw[FloorDraw.Count / 2]:0.000},\"floor_swap_ms\":{FloorSwap[FloorSwap.Count / 2]:0.000}");
-        }
-        sb.Append('}');
-        return sb.ToString();
-    }
-
-    static string Name(FrameSection s) => s switch
+    /// <summary>The section's name in the benchmark line (<c>main_pass</c> gives <c>main_pass_ms</c>).</summary>
+    public static string NameOf(FrameSection s) => s switch
     {
         FrameSection.MirrorPass => "mirror_pass",
         FrameSection.MainPass => "main_pass",

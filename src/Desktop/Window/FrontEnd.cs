@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using DrivingExam.Engine.Runtime;
 using Raylib_cs;
@@ -28,13 +27,13 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
         scene = new SceneRenderer(textures);
         font = GameFont.Load(world.Log.Info);
         ui = new UiRenderer(textures, font);
-        scene.ShownShare = ui.ShownShare;
+        scene.Mirrors.ShownShare = ui.ShownShare;
         audio = new AudioMirror(world, enableAudio);
         SyncScreenSize();
     }
 
     public DrawStats Stats => scene.Stats;
-    public int TargetPassMask => scene.TargetPassMask;
+    public int TargetPassMask => scene.Mirrors.TargetPassMask;
     public int Frames { get; private set; }
     internal GameFont Font => font;
 
@@ -83,7 +82,7 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
 
     void DrawContents()
     {
-        scene.LastFrameSeconds = Raylib.GetFrameTime();
+        scene.Mirrors.LastFrameSeconds = Raylib.GetFrameTime();
         long t = FrameProfile.Stamp();
         scene.Prepare(world);
         FrameProfile.Add(FrameSection.Prepare, t);
@@ -112,20 +111,21 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
     /// <summary>
     /// The benchmark floor: the same merged meshes drawn by the plainest raylib loop (BeginDrawing, BeginMode3D,
     /// one DrawMesh per merged mesh with the default material, no culling, EndDrawing) for as many frames; returns its
-    /// median frame time. With <paramref name="targetPasses"/> (one bit mask per frame of which render-target cameras
-    /// drew in the measured frames), each frame first draws the same meshes the same way into those cameras' render
-    /// targets from their views, as our frame did: the floor of the passes we draw, still without engine, culling or UI.
+    /// median frame time, timed by <paramref name="bench"/>. With <paramref name="targetPasses"/> (one bit mask per
+    /// frame of which render-target cameras drew in the measured frames), each frame first draws the same meshes the
+    /// same way into those cameras' render targets from their views, as our frame did: the floor of the passes we
+    /// draw, still without engine, culling or UI.
     /// </summary>
-    public unsafe double MeasureFloor(int frames, IReadOnlyList<int>? targetPasses = null)
+    public unsafe double MeasureFloor(BenchRecorder bench, int frames, IReadOnlyList<int>? targetPasses = null)
     {
         var meshes = new List<(GpuMesh Mesh, Matrix4x4 Model)>();
         scene.CollectFloorMeshes(meshes);
-        var targets = scene.TargetCameras;
+        var targets = scene.Mirrors.TargetCameras;
         var material = Raylib.LoadMaterialDefault();
-        var times = new List<double>(frames);
+        bench.BeginFloor(frames);
         for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
         {
-            long start = Stopwatch.GetTimestamp();
+            bench.BeginFloorFrame();
             Raylib.BeginDrawing();
             int mask = targetPasses == null || targetPasses.Count == 0 ? 0 : targetPasses[f % targetPasses.Count];
             for (int i = 0; i < targets.Count && mask != 0; i++)
@@ -142,17 +142,14 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
             {
                 Rlgl.DrawRenderBatchActive();
                 FrameProfile.Finish();
-                FrameProfile.FloorDraw.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                bench.FloorDrawn();
             }
-            long swap = Stopwatch.GetTimestamp();
+            bench.FloorSwapping();
             Raylib.EndDrawing();
-            if (FrameProfile.FinishEachSection) FrameProfile.FloorSwap.Add(Stopwatch.GetElapsedTime(swap).TotalMilliseconds);
-            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            bench.EndFloorFrame();
         }
         Raylib.UnloadMaterial(material);
-        if (times.Count == 0) return 0;
-        times.Sort();
-        return times[times.Count / 2];
+        return bench.FloorMedian();
     }
 
     static unsafe void FloorPass(Engine.Rendering.Camera? cam, float aspect, List<(GpuMesh Mesh, Matrix4x4 Model)> meshes, Material material)

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace DrivingExam.Engine.Runtime;
 
 /// <summary>
@@ -10,11 +8,8 @@ public sealed class RunController(GameWorld world, ScriptPlayer? script, double?
 {
     public int ExitCode => script?.ExitCode ?? 0;
 
-    /// <summary>Per-frame wall time and allocation, recorded when set (the loop benchmark).</summary>
-    public FrameStats? Stats { get; set; }
-
-    long allocBefore;
-    long ticksBefore;
+    /// <summary>Told where each frame's own work begins and ends, when set (the loop benchmark).</summary>
+    public IFrameRecorder? Recorder { get; set; }
 
     public bool BeforeFrame()
     {
@@ -26,74 +21,32 @@ public sealed class RunController(GameWorld world, ScriptPlayer? script, double?
             scriptDone = true;
             if (script.ExitCode != 0 || script.QuitRequested || seconds == null) return false;
         }
-        if (Stats != null)
-        {
-            allocBefore = GC.GetAllocatedBytesForCurrentThread();
-            ticksBefore = Stopwatch.GetTimestamp();
-        }
+        Recorder?.BeginFrame();
         return true;
     }
 
     bool scriptDone;
 
-    public void AfterFrame()
-    {
-        if (Stats == null) return;
-        long ticks = Stopwatch.GetTimestamp() - ticksBefore;
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        Stats.Add(ticks * 1000.0 / Stopwatch.Frequency, alloc);
-    }
+    public void AfterFrame() => Recorder?.EndFrame();
+
+    /// <summary>The fixed frame time of a headless run (and of a scripted run in a window).</summary>
+    public const float HeadlessFrameTime = 1f / 60f;
 
     /// <summary>Runs headless at a fixed 1/60 s per frame, as fast as the machine goes.</summary>
     public int RunHeadless()
     {
-        const float dt = 1f / 60f;
         while (BeforeFrame())
         {
-            world.RunFrame(dt);
+            world.RunFrame(HeadlessFrameTime);
             AfterFrame();
         }
         return ExitCode;
     }
 }
 
-/// <summary>Frame times and allocations of a run, for the benchmark lines.</summary>
-public sealed class FrameStats(int warmupFrames = 120)
+/// <summary>Measures a run's frames for a benchmark; the run controller marks where each frame's own work begins and ends.</summary>
+public interface IFrameRecorder
 {
-    readonly List<double> millis = new(4096);
-    readonly List<long> allocs = new(4096);
-    int seen;
-
-    public void Add(double ms, long allocBytes)
-    {
-        if (seen++ < warmupFrames) return;
-        millis.Add(ms);
-        allocs.Add(allocBytes);
-    }
-
-    public int Count => millis.Count;
-
-    public double Percentile(double p)
-    {
-        if (millis.Count == 0) return 0;
-        var sorted = millis.ToArray();
-        Array.Sort(sorted);
-        return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
-    }
-
-    public double Median => Percentile(0.5);
-
-    /// <summary>Median bytes allocated per frame: steady state, so a rare resize does not count.</summary>
-    public long MedianAlloc
-    {
-        get
-        {
-            if (allocs.Count == 0) return 0;
-            var sorted = allocs.ToArray();
-            Array.Sort(sorted);
-            return sorted[sorted.Length / 2];
-        }
-    }
-
-    public double MeanAlloc => allocs.Count == 0 ? 0 : allocs.Average();
+    void BeginFrame();
+    void EndFrame();
 }
