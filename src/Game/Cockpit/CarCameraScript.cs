@@ -3,6 +3,7 @@ using DrivingExam.Engine.Core;
 using DrivingExam.Engine.Physics;
 using DrivingExam.Engine.Rendering;
 using DrivingExam.Game.Flow;
+using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Cockpit;
 
@@ -38,9 +39,9 @@ public sealed class CarCameraScript : Behaviour
         SaveData = Settings.GetInt(StoreKeys.CarNum);
         (distance, height) = SaveData switch
         {
-            1 => (6.2f, 1.9f),
-            2 => (14f, 4f),
-            6 => (5.8f, 1.3f),
+            CarIndex.Truck => (6.2f, 1.9f),
+            CarIndex.Bus => (14f, 4f),
+            CarIndex.NewCar1 => (5.8f, 1.3f),
             _ => (5.25f, 1f),
         };
     }

@@ -95,7 +95,7 @@ public sealed partial class GearSwich
     // ---- copies of stored keys and the scene kind
     /// <summary>Copy of "btnnum".</summary>
     public int SaveData;
-    /// <summary>Copy of "carnum"; 1 and 2 are the stick-gear vehicles.</summary>
+    /// <summary>Copy of "carnum" (<see cref="CarIndex"/>).</summary>
     public int SaveData2;
     /// <summary>Copy of "SceneCheck", taken on creation.</summary>
     public int SceneChk;

@@ -2,6 +2,7 @@ using System.Collections;
 using DrivingExam.Engine.Core;
 using DrivingExam.Engine.Timing;
 using DrivingExam.Engine.UI;
+using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Cockpit;
 
@@ -30,10 +31,10 @@ public sealed partial class GearSwich
             SetSprite(keyobject, keyon);
             switch (SaveData2)
             {
-                case 7: Invoke(nameof(EngineSoundOn), 3); break;
-                case 10: Invoke(nameof(EngineSoundOn2), 3); break;
-                case 3: Invoke(nameof(EngineSoundOn3), 3); break;
-                case 11: Invoke(nameof(EngineSoundOn4), 3); break;
+                case CarIndex.NewCar2: Invoke(nameof(EngineSoundOn), 3); break;
+                case CarIndex.Ferrari: Invoke(nameof(EngineSoundOn2), 3); break;
+                case CarIndex.Bugatti: Invoke(nameof(EngineSoundOn3), 3); break;
+                case CarIndex.LaFerrari: Invoke(nameof(EngineSoundOn4), 3); break;
             }
             keyswnum = 1;
             if (slider != null) slider.Value = 0;

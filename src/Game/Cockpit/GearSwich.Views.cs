@@ -1,6 +1,7 @@
 using DrivingExam.Engine.Audio;
 using DrivingExam.Engine.Core;
 using DrivingExam.Engine.Rendering;
+using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Cockpit;
 
@@ -94,10 +95,10 @@ public sealed partial class GearSwich
 
     GameObject? InteriorOf(int car) => car switch
     {
-        3 => InsideViewBugatti,
-        5 or 7 => InsideViewSuperCar,
-        9 => InsideViewK9,
-        10 or 11 => InsideViewFerrari,
+        CarIndex.Bugatti => InsideViewBugatti,
+        CarIndex.Lambor or CarIndex.NewCar2 => InsideViewSuperCar,
+        CarIndex.K9 => InsideViewK9,
+        CarIndex.Ferrari or CarIndex.LaFerrari => InsideViewFerrari,
         _ => InsideView,
     };
 }

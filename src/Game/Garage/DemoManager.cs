@@ -6,6 +6,7 @@ using DrivingExam.Engine.Rendering;
 using DrivingExam.Engine.UI;
 using DrivingExam.Game.Flow;
 using DrivingExam.Game.Host;
+using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Garage;
 
@@ -15,8 +16,6 @@ namespace DrivingExam.Game.Garage;
 /// </summary>
 public sealed class DemoManager : Behaviour
 {
-    public const int Ferrari = 10, LaFerrari = 11, Motorbike = 12, Bus = 2, Bugatti = 3, NamedCar = 8;
-
     /// <summary>Colour button whose colour the red Ferrari finish is painted with (white, so the red ground shows).</summary>
     const int RedFinishTint = 9;
 
@@ -88,7 +87,7 @@ public sealed class DemoManager : Behaviour
         FreeJuhangvar1 = Settings.GetInt(StoreKeys.FreeJuhang1);
 
         // A stored car the garage never writes (outside the list) shows the first car instead.
-        int shown = SaveData >= 0 && SaveData < sportsCars.Length ? SaveData : 0;
+        int shown = SaveData >= 0 && SaveData < sportsCars.Length ? SaveData : CarIndex.Accent;
         var first = Car(shown);
         first?.SetActive(true);
         Paint(shown, SaveData2, FerrariCol == 1);
@@ -96,7 +95,7 @@ public sealed class DemoManager : Behaviour
         index = shown;
         Collorno = SaveData2;
 
-        if (index != Motorbike)
+        if (index != CarIndex.Motorbike)
         {
             Ginung?.SetActive(false);
             Juhang?.SetActive(true);
@@ -138,7 +137,7 @@ public sealed class DemoManager : Behaviour
             car.SetActive(true);
             car.Transform.Rotation = lastCarRot;
         }
-        // A wrap leaves the orbit distance and the name label alone; both ends (0 and 12) share them anyway.
+        // A wrap leaves the orbit distance and the name label alone; both ends (the Accent and the motorbike) share them anyway.
         ApplyPanelRule(fromBrowse: true);
     }
 
@@ -147,22 +146,23 @@ public sealed class DemoManager : Behaviour
     {
         bool selectable = index switch
         {
-            Ferrari => GiftData == 7 || FreeJuhangvar1 == 1,
-            LaFerrari => GiftData2 == 8,
-            Motorbike => GiftData3 == 9,
+            CarIndex.Ferrari => GiftData == 7 || FreeJuhangvar1 == 1,
+            CarIndex.LaFerrari => GiftData2 == 8,
+            CarIndex.Motorbike => GiftData3 == 9,
             _ => true,
         };
         colormenu?.SetActive(IsPainted(index));
         CarSelectOkBtn?.SetActive(selectable);
-        OpenDoorBtn?.SetActive(index == Ferrari);
-        OpenDoorBtnLafe?.SetActive(index == LaFerrari);
-        LaferrariSpoilerBtn?.SetActive(index == LaFerrari);
-        GiftCarText?.SetActive(index == Motorbike && !selectable);
-        if (fromBrowse && index == Ferrari && selectable) Settings.SetInt(StoreKeys.FerrariCol, 1);
+        OpenDoorBtn?.SetActive(index == CarIndex.Ferrari);
+        OpenDoorBtnLafe?.SetActive(index == CarIndex.LaFerrari);
+        LaferrariSpoilerBtn?.SetActive(index == CarIndex.LaFerrari);
+        GiftCarText?.SetActive(index == CarIndex.Motorbike && !selectable);
+        if (fromBrowse && index == CarIndex.Ferrari && selectable) Settings.SetInt(StoreKeys.FerrariCol, 1);
 
-        if (MouseOrbit != null) MouseOrbit.distance = index == Bus ? 8 : 4.5f;
-        SpoilerBtn?.SetActive(index == Bugatti);
-        if (fromBrowse) CarName?.SetActive(index == NamedCar);
+        if (MouseOrbit != null) MouseOrbit.distance = index == CarIndex.Bus ? 8 : 4.5f;
+        SpoilerBtn?.SetActive(index == CarIndex.Bugatti);
+        // Only the standard car carries a name plate.
+        if (fromBrowse) CarName?.SetActive(index == CarIndex.StandardCar);
     }
 
     // ---------------------------------------------------------------- paint
@@ -173,7 +173,7 @@ public sealed class DemoManager : Behaviour
         ButtonSound?.Play();
         Collorno = no;
         bool red = false;
-        if (index == Ferrari)
+        if (index == CarIndex.Ferrari)
         {
             red = no == RedFinishButton;
             Settings.SetInt(StoreKeys.FerrariCol, red ? 1 : 0);
@@ -182,14 +182,15 @@ public sealed class DemoManager : Behaviour
     }
 
     /// <summary>Cars with a finish of their own, never painted.</summary>
-    public static bool IsPainted(int car) => car is not (1 or 2 or 3 or 6 or 7 or 9 or Motorbike);
+    public static bool IsPainted(int car) =>
+        car is not (CarIndex.Truck or CarIndex.Bus or CarIndex.Bugatti or CarIndex.NewCar1 or CarIndex.NewCar2 or CarIndex.K9 or CarIndex.Motorbike);
 
     void Paint(int car, int colour, bool ferrariRed)
     {
         if (!IsPainted(car)) return;
         var root = Car(car);
         if (root == null) return;
-        if (car == Ferrari)
+        if (car == CarIndex.Ferrari)
         {
             var finish = ferrariRed ? FerrariRed : FerrariWhite;
             if (FerrariMat != null) FerrariMat.SharedMaterial = finish;
@@ -205,7 +206,7 @@ public sealed class DemoManager : Behaviour
         }
         var c = ButtonColour(colour);
         PaintSlot(Renderer(root, "body"), 0, c);
-        if (car == LaFerrari)
+        if (car == CarIndex.LaFerrari)
         {
             PaintSlot(Renderer(root, "LaFeDoorL/Door_L"), 1, c);
             PaintSlot(Renderer(root, "LaFeDoorR/Door_R"), 1, c);
@@ -302,7 +303,7 @@ public sealed class DemoManager : Behaviour
         mainmenu?.SetActive(true);
         GameName?.SetActive(true);
         Ginung?.SetActive(false);
-        Juhang?.SetActive(index != Motorbike);
+        Juhang?.SetActive(index != CarIndex.Motorbike);
         changebutton?.SetActive(false);
         Carok?.SetActive(false);
         rotationSpeed = 0;

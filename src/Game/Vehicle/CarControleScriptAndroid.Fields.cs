@@ -30,7 +30,7 @@ public sealed partial class CarControleScriptAndroid
     public float maxTorque = 200;
     public int NitroChk;
     public int SpoilerUp;
-    /// <summary>Car index 0 to 12 ("carnum").</summary>
+    /// <summary>Car index ("carnum"), one of <see cref="CarIndex"/>.</summary>
     public int SaveData;
     /// <summary>Colour index ("carcolnum").</summary>
     public int SaveData2;
@@ -100,6 +100,11 @@ public sealed partial class CarControleScriptAndroid
 
     public GameObject? BackMirror, SideMirrorL, SideMirrorR, DownCamera;
     public GameObject? Lens_flare_FR, Lens_flare_FL, Lens_flare_RL, Lens_flare_RR;
+    /// <summary>
+    /// Where each car's model has the mirrors, the eye and the flares, by car index; the scene that builds the models
+    /// gives them. A car without an entry leaves those objects where the scene put them.
+    /// </summary>
+    public CarMounts[] Mounts = [];
 
     // Unused by this drive model; the alternate controllers use them.
     public float lowestSteerAtSpeed = 50;
@@ -111,10 +116,10 @@ public sealed partial class CarControleScriptAndroid
     public float maxBrakeTorque = 300;
 
     // ---- per-car set-up
-    /// <summary>Car bodies by car index; 12 (the motorbike) has none.</summary>
-    public GameObject?[] carnum = new GameObject?[13];
+    /// <summary>Car bodies by car index; the motorbike has none.</summary>
+    public GameObject?[] carnum = new GameObject?[CarIndex.Count];
     /// <summary>The paint palette: entry i's colour is colour index i.</summary>
-    public Image?[] colorButtons = new Image?[10];
+    public Image?[] colorButtons = new Image?[CarTable.PaletteSize];
     public MeshRenderer? FerrariMat, FerrariMat1, FerrariMat2;
     public Material? FerrariRed, FerrariWhite;
     public int FerrariCol;

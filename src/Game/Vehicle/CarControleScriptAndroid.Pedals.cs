@@ -14,7 +14,7 @@ public sealed partial class CarControleScriptAndroid
     readonly Texture2D?[] lightTextures = new Texture2D?[3];
     GameObject?[] lightObjects = [];
 
-    GameObject? NitroFlame => SaveData == 11 ? NitroLafe : Nitro;
+    GameObject? NitroFlame => SaveData == CarIndex.LaFerrari ? NitroLafe : Nitro;
 
     public void accelenter()
     {
@@ -71,7 +71,7 @@ public sealed partial class CarControleScriptAndroid
         if (!KeyOn) return;
 
         SetRearLights(LightsBrake);
-        if (SaveData == 3 && NitroChk == 1 && currentSpeed >= 60)
+        if (SaveData == CarIndex.Bugatti && NitroChk == 1 && currentSpeed >= 60)
         {
             SpoilerUp = 1;
             SpoilerAnim?.Play("Bugatti_spoiler_UpUp");
@@ -81,7 +81,7 @@ public sealed partial class CarControleScriptAndroid
 
     public void brakeexit()
     {
-        if (SaveData == 3 && NitroChk == 1 && SpoilerUp == 1)
+        if (SaveData == CarIndex.Bugatti && NitroChk == 1 && SpoilerUp == 1)
         {
             SpoilerAnim?.Play("Bugatti_spoiler_DownDown");
             SpoilerUp = 0;

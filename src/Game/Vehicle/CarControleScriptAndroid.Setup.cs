@@ -21,7 +21,7 @@ public sealed partial class CarControleScriptAndroid
     ];
 
     /// <summary>The chosen car's row (car 0 when the store held an index outside the table).</summary>
-    public CarSpec Row { get; private set; } = CarTable.Cars[0];
+    public CarSpec Row { get; private set; } = CarTable.Cars[CarIndex.Accent];
 
     // Visible wheels turned and placed for the chosen car.
     Transform? spinA, spinB, steerA, steerB;
@@ -39,7 +39,7 @@ public sealed partial class CarControleScriptAndroid
         if (!CarTable.IsValidCar(SaveData))
         {
             Log.Info($"car index {SaveData} is outside 0-12; building car 0");
-            SaveData = 0;
+            SaveData = CarIndex.Accent;
         }
         if (SaveData2 < 0 || SaveData2 >= CarTable.PaletteSize)
         {
@@ -48,7 +48,7 @@ public sealed partial class CarControleScriptAndroid
         }
         var row = Row = CarTable.Cars[SaveData];
 
-        if (SaveData != CarTable.Motorbike) Body(SaveData)?.SetActive(true);
+        if (SaveData != CarIndex.Motorbike) Body(SaveData)?.SetActive(true);
 
         ApplyRole();
         ApplyButtonsAndPaint(row);
@@ -82,7 +82,7 @@ public sealed partial class CarControleScriptAndroid
         // Bodies and palette by convention when the scene did not list them: children "carnum_0" … "carnum_11",
         // palette images "Color0" … "Color9".
         var below = new SceneRefs().Add(GameObject);
-        for (int i = 0; i < carnum.Length && i < CarTable.Motorbike; i++)
+        for (int i = 0; i < carnum.Length && i < CarIndex.Motorbike; i++)
             carnum[i] ??= below.Find<GameObject>("carnum_" + i);
         var scene = new SceneRefs().AddWorld(World);
         for (int i = 0; i < colorButtons.Length; i++)
@@ -109,7 +109,7 @@ public sealed partial class CarControleScriptAndroid
         {
             Navi2?.SetActive(true);
             if (SceneCheckv == ModeCodes.SkillsCourse) Navi2?.SetActive(false);
-            if (SaveData == 2) MoveTo(Position_Bus);
+            if (SaveData == CarIndex.Bus) MoveTo(Position_Bus);
         }
     }
 
@@ -189,9 +189,10 @@ public sealed partial class CarControleScriptAndroid
         if (material != null) material.Color = colour.Value;
     }
 
-    /// <summary>Physics wheels, wheel objects and visible group of one family.</summary>
+    /// <summary>One wheel family: its visible group, four wheel objects and four physics wheels (FL, FR, RL, RR).</summary>
     readonly record struct WheelSet(GameObject? Group, GameObject?[] Objects, WheelCollider?[] Wheels);
 
+    /// <summary>The ten families in <see cref="WheelFamilyKind"/> order, gathered from their fields here and nowhere else.</summary>
     WheelSet[] WheelSets() =>
     [
         new(CarWheels, [CarWheelsColl_1, CarWheelsColl_2, CarWheelsColl_3, CarWheelsColl_4],
@@ -260,15 +261,18 @@ public sealed partial class CarControleScriptAndroid
             }
         }
 
-        var m = row.Mounts;
-        Mount(BackMirror, m.BackMirror);
-        Mount(SideMirrorL, m.SideMirrorL);
-        Mount(SideMirrorR, m.SideMirrorR);
-        Mount(DownCamera, m.DownCamera);
-        Mount(Lens_flare_FR, m.FlareFR);
-        Mount(Lens_flare_FL, m.FlareFL);
-        Mount(Lens_flare_RL, m.FlareRL);
-        Mount(Lens_flare_RR, m.FlareRR);
+        if (row.Index < Mounts.Length)
+        {
+            var m = Mounts[row.Index];
+            Mount(BackMirror, m.BackMirror);
+            Mount(SideMirrorL, m.SideMirrorL);
+            Mount(SideMirrorR, m.SideMirrorR);
+            Mount(DownCamera, m.DownCamera);
+            Mount(Lens_flare_FR, m.FlareFR);
+            Mount(Lens_flare_FL, m.FlareFL);
+            Mount(Lens_flare_RL, m.FlareRL);
+            Mount(Lens_flare_RR, m.FlareRR);
+        }
 
         var box = GetComponent<BoxCollider>();
         if (box != null)
@@ -299,15 +303,15 @@ public sealed partial class CarControleScriptAndroid
     /// <summary>The light materials come from the bodies themselves, whichever car is chosen.</summary>
     void TakeRearLightMaterials()
     {
-        CarMaterial_0 = BackLight(0) ?? CarMaterial_0;
-        CarMaterial_1 = BackLight(1) ?? CarMaterial_1;
-        CarMaterial_2 = BackLight(2) ?? CarMaterial_2;
-        CarMaterial_4 = BackLight(4) ?? CarMaterial_4;
-        CarMaterial_5 = BackLight(5) ?? CarMaterial_5;
-        CarMaterial_6 = BackLight(6) ?? CarMaterial_6;
-        CarMaterial_7 = BackLight(7) ?? CarMaterial_7;
-        CarMaterial_8 = OwnMaterial(Body(8)?.GetComponent<MeshRenderer>(), 1) ?? CarMaterial_8;
-        CarMaterial_9 = BackLight(9) ?? CarMaterial_9;
+        CarMaterial_0 = BackLight(CarIndex.Accent) ?? CarMaterial_0;
+        CarMaterial_1 = BackLight(CarIndex.Truck) ?? CarMaterial_1;
+        CarMaterial_2 = BackLight(CarIndex.Bus) ?? CarMaterial_2;
+        CarMaterial_4 = BackLight(CarIndex.Spark) ?? CarMaterial_4;
+        CarMaterial_5 = BackLight(CarIndex.Lambor) ?? CarMaterial_5;
+        CarMaterial_6 = BackLight(CarIndex.NewCar1) ?? CarMaterial_6;
+        CarMaterial_7 = BackLight(CarIndex.NewCar2) ?? CarMaterial_7;
+        CarMaterial_8 = OwnMaterial(Body(CarIndex.StandardCar)?.GetComponent<MeshRenderer>(), 1) ?? CarMaterial_8;
+        CarMaterial_9 = BackLight(CarIndex.K9) ?? CarMaterial_9;
     }
 
     Material? BackLight(int body) => OwnMaterial(ChildRenderer(Body(body), "BackLight"), 0);
@@ -316,22 +320,22 @@ public sealed partial class CarControleScriptAndroid
     {
         (lightMaterial, lightTextures[0], lightTextures[1], lightTextures[2]) = car switch
         {
-            0 => (CarMaterial_0, AccentidleLig, AccentbrakeLig, AccentreverseLig),
-            1 => (CarMaterial_1, TruckidleLig, TruckbrakeLig, TruckreverseLig),
-            2 => (CarMaterial_2, BusidleLig, BusbrakeLig, BusreverseLig),
-            4 => (CarMaterial_4, SparkidleLig, SparkbrakeLig, SparkreverseLig),
-            5 => (CarMaterial_5, LamboridleLig, LamborbrakeLig, LamborreverseLig),
-            6 => (CarMaterial_6, NewCar_1_idleLig, NewCar_1_brakeLig, NewCar_1_reverseLig),
-            7 => (CarMaterial_7, NewCar_2_idleLig, NewCar_2_brakeLig, NewCar_2_reverseLig),
-            8 => (CarMaterial_8, idleLig, brakeLig, reverseLig),
-            9 => (CarMaterial_9, K9_idleLig, K9_brakeLig, K9_reverseLig),
+            CarIndex.Accent => (CarMaterial_0, AccentidleLig, AccentbrakeLig, AccentreverseLig),
+            CarIndex.Truck => (CarMaterial_1, TruckidleLig, TruckbrakeLig, TruckreverseLig),
+            CarIndex.Bus => (CarMaterial_2, BusidleLig, BusbrakeLig, BusreverseLig),
+            CarIndex.Spark => (CarMaterial_4, SparkidleLig, SparkbrakeLig, SparkreverseLig),
+            CarIndex.Lambor => (CarMaterial_5, LamboridleLig, LamborbrakeLig, LamborreverseLig),
+            CarIndex.NewCar1 => (CarMaterial_6, NewCar_1_idleLig, NewCar_1_brakeLig, NewCar_1_reverseLig),
+            CarIndex.NewCar2 => (CarMaterial_7, NewCar_2_idleLig, NewCar_2_brakeLig, NewCar_2_reverseLig),
+            CarIndex.StandardCar => (CarMaterial_8, idleLig, brakeLig, reverseLig),
+            CarIndex.K9 => (CarMaterial_9, K9_idleLig, K9_brakeLig, K9_reverseLig),
             _ => ((Material?)null, (Texture2D?)null, (Texture2D?)null, (Texture2D?)null),
         };
         lightObjects = car switch
         {
-            3 => [CarMaterial_11],
-            10 => [CarMaterial_10L, CarMaterial_10R],
-            11 => [CarMaterial_11L, CarMaterial_11R, CarMaterial_11C],
+            CarIndex.Bugatti => [CarMaterial_11],
+            CarIndex.Ferrari => [CarMaterial_10L, CarMaterial_10R],
+            CarIndex.LaFerrari => [CarMaterial_11L, CarMaterial_11R, CarMaterial_11C],
             _ => [],
         };
     }
@@ -341,21 +345,21 @@ public sealed partial class CarControleScriptAndroid
     {
         (spinA, spinB, steerA, steerB) = car switch
         {
-            0 => (AccentwheelRLTrans, AccentwheelRRTrans, AccentwheelFLTrans, AccentwheelFRTrans),
-            3 => (BugattiwheelRLTrans, BugattiwheelRRTrans, BugattiwheelFLTrans, BugattiwheelFRTrans),
-            4 => (SmwheelRLTrans, SmwheelRRTrans, SmwheelFLTrans, SmwheelFRTrans),
+            CarIndex.Accent => (AccentwheelRLTrans, AccentwheelRRTrans, AccentwheelFLTrans, AccentwheelFRTrans),
+            CarIndex.Bugatti => (BugattiwheelRLTrans, BugattiwheelRRTrans, BugattiwheelFLTrans, BugattiwheelFRTrans),
+            CarIndex.Spark => (SmwheelRLTrans, SmwheelRRTrans, SmwheelFLTrans, SmwheelFRTrans),
             // These models hang their steerable front wheels on the rear-named transforms.
-            6 => (New1wheelFLTrans, New1wheelFRTrans, New1wheelRLTrans, New1wheelRRTrans),
-            7 => (New2wheelFLTrans, New2wheelFRTrans, New2wheelRLTrans, New2wheelRRTrans),
-            9 => (K9wheelFLTrans, K9wheelFRTrans, K9wheelRLTrans, K9wheelRRTrans),
-            10 => (FerrariwheelFLTrans, FerrariwheelFRTrans, FerrariwheelRLTrans, FerrariwheelRRTrans),
-            11 => (LaFerrariwheelFLTrans, LaFerrariwheelFRTrans, LaFerrariwheelRLTrans, LaFerrariwheelRRTrans),
+            CarIndex.NewCar1 => (New1wheelFLTrans, New1wheelFRTrans, New1wheelRLTrans, New1wheelRRTrans),
+            CarIndex.NewCar2 => (New2wheelFLTrans, New2wheelFRTrans, New2wheelRLTrans, New2wheelRRTrans),
+            CarIndex.K9 => (K9wheelFLTrans, K9wheelFRTrans, K9wheelRLTrans, K9wheelRRTrans),
+            CarIndex.Ferrari => (FerrariwheelFLTrans, FerrariwheelFRTrans, FerrariwheelRLTrans, FerrariwheelRRTrans),
+            CarIndex.LaFerrari => (LaFerrariwheelFLTrans, LaFerrariwheelFRTrans, LaFerrariwheelRLTrans, LaFerrariwheelRRTrans),
             _ => (wheelRLTrans, wheelRRTrans, wheelFLTrans, wheelFRTrans),
         };
         (placeFL, placeFR, placeRL, placeRR) = car switch
         {
-            4 => (SmwheelFLTrans, SmwheelFRTrans, SmwheelRLTrans, SmwheelRRTrans),
-            2 => (wheelFLTrans_Bus, wheelFRTrans_Bus, wheelRLTrans_Bus, wheelRRTrans_Bus),
+            CarIndex.Spark => (SmwheelFLTrans, SmwheelFRTrans, SmwheelRLTrans, SmwheelRRTrans),
+            CarIndex.Bus => (wheelFLTrans_Bus, wheelFRTrans_Bus, wheelRLTrans_Bus, wheelRRTrans_Bus),
             _ => (wheelFLTrans, wheelFRTrans, wheelRLTrans, wheelRRTrans),
         };
     }

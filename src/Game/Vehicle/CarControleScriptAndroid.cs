@@ -2,6 +2,7 @@ using System.Numerics;
 using DrivingExam.Engine.Core;
 using DrivingExam.Engine.Physics;
 using DrivingExam.Game.Flow;
+using DrivingExam.Game.Penalties;
 
 namespace DrivingExam.Game.Vehicle;
 
@@ -102,14 +103,14 @@ public sealed partial class CarControleScriptAndroid : Behaviour
     protected override void OnCollisionEntry(Collision collision)
     {
         if (currentSpeed > 5 && CarCrash != null && !CarCrash.IsPlaying) CarCrash.Play();
-        if (CompareTag(Tags.MainCar) && collision.OtherObject.CompareTag(Tags.AI)) imt2?.gamjumwin(48);
+        if (CompareTag(Tags.MainCar) && collision.OtherObject.CompareTag(Tags.AI)) imt2?.gamjumwin(SkillsPenalties.Crash);
     }
 
     /// <summary>The lever position, or -1 without a cockpit.</summary>
     float Lever => imt2?.slider?.Value ?? -1;
     bool KeyOn => imt2 != null && imt2.keyswnum == 1;
     bool ParkingBrakeReleased => imt2 != null && imt2.sidegearswnum == 1;
-    bool IsStickGear => SaveData == 1 || SaveData == 2;
+    bool IsStickGear => CarTable.IsStickGear(SaveData);
 
     static void GrowBrake(WheelCollider? w)
     {
@@ -183,7 +184,7 @@ public sealed partial class CarControleScriptAndroid : Behaviour
     void TurnVisibleWheels()
     {
         var spin = EulerMath.FromEuler(spinAngle, 0, 0);
-        if (SaveData == 2) TurnPair(wheelRLTrans_Bus, wheelRRTrans_Bus, wheelFLTrans_Bus, wheelFRTrans_Bus, spin);
+        if (SaveData == CarIndex.Bus) TurnPair(wheelRLTrans_Bus, wheelRRTrans_Bus, wheelFLTrans_Bus, wheelFRTrans_Bus, spin);
         TurnPair(spinA, spinB, steerA, steerB, spin);
     }
 
@@ -223,7 +224,7 @@ public sealed partial class CarControleScriptAndroid : Behaviour
         var pos = t.Position + t.Right * frontSensorSideDistance;
         if (!Physics.Raycast(pos, t.Forward, sensorLength, out var hit)) return;
         if (!hit.GameObject.CompareTag(Tags.AI)) return;
-        if (MathF.Abs(imt3?.wheelAngle ?? 0) < 10 && currentSpeed > 1 && breakon == 0) imt2?.gamjumwin(49);
+        if (MathF.Abs(imt3?.wheelAngle ?? 0) < 10 && currentSpeed > 1 && breakon == 0) imt2?.gamjumwin(SkillsPenalties.NoSafeDistance);
     }
 
     /// <summary>Cancels a lone turn signal after the wheel came back; the rule checks still count it for 5 s.</summary>

@@ -18,7 +18,10 @@ public enum CarPaint { None, Body, Ferrari, LaFerrari }
 /// <summary>How the rear lights show idle, brake and reverse.</summary>
 public enum RearLights { Texture, Objects, None }
 
-/// <summary>Local positions of the mirror cameras, the ground camera and the four lens flares.</summary>
+/// <summary>
+/// Local positions of the mirror cameras, the ground camera (the driver's eye) and the four lens flares: where a
+/// car's model has them, so the scene that builds the models gives them to the car (<see cref="CarControleScriptAndroid.Mounts"/>).
+/// </summary>
 public readonly record struct CarMounts(
     Vector3 BackMirror, Vector3 SideMirrorL, Vector3 SideMirrorR, Vector3 DownCamera,
     Vector3 FlareFR, Vector3 FlareFL, Vector3 FlareRL, Vector3 FlareRR);
@@ -27,7 +30,7 @@ public readonly record struct CarMounts(
 public sealed record CarSpec(
     int Index, string Name, Gearbox Gearbox, float BrakePower, float MaxTorque, WheelFamilyKind Wheels,
     string Handle, bool EngineLoop, Vector3 BoxCentre, Vector3 BoxSize, CarButtons Buttons, CarPaint Paint,
-    RearLights Lights, CarMounts Mounts)
+    RearLights Lights)
 {
     public bool IsStickGear => Gearbox == Gearbox.Stick;
 }
@@ -38,50 +41,28 @@ public readonly record struct CarRole(string? Tag, int TagVar);
 /// <summary>Everything that differs between the thirteen vehicles, read by the car's first-tick set-up.</summary>
 public static class CarTable
 {
-    public const int Count = 13;
-    public const int Motorbike = 12;
     public const int PaletteSize = 10;
 
     static Vector3 V(float x, float y, float z) => new(x, y, z);
 
-    // Mirrors, the driver's eye and the lamp flares sit where each of our models has them.
-    static CarMounts Fitted(int index)
-    {
-        var f = Content.Vehicles.VehicleCatalog.All[index].Fit;
-        return new(f.BackMirror, f.SideMirrorL, f.SideMirrorR, f.DownCamera, f.FlareFR, f.FlareFL, f.FlareRL, f.FlareRR);
-    }
-
     const Gearbox Auto = Gearbox.Automatic, Stick = Gearbox.Stick;
 
-    //  index, name,          box,  brake, torque, wheels,                 handle,     loop,  box centre,             box size,                buttons,                    paint,              rear lights
+    //  index,                name,           box,   brake, torque, wheels,               handle,     loop,  box centre,           box size,               buttons,                   paint,              rear lights
     public static readonly CarSpec[] Cars =
     [
-        new(0, "Accent",       Auto,  300, 150, WheelFamilyKind.Accent,    "Handle_1", true,  V(0, 0.18f, -0.07f),  V(1.6f, 1, 4),          CarButtons.HideAll,        CarPaint.Body,      RearLights.Texture,
-            Fitted(0)),
-        new(1, "truck",        Stick, 0,   150, WheelFamilyKind.Standard,  "Handle_1", true,  V(0, 0.16f, -0.24f),  V(1.6f, 1, 4.75f),      CarButtons.HideAll,        CarPaint.None,      RearLights.Texture,
-            Fitted(1)),
-        new(2, "bus",          Stick, 0,   350, WheelFamilyKind.Bus,       "Handle_3", true,  V(0, 0.88f, -2.88f),  V(2.5f, 2.54f, 10.7f),  CarButtons.HideAll,        CarPaint.None,      RearLights.Texture,
-            Fitted(2)),
-        new(3, "Bugatti",      Auto,  300, 200, WheelFamilyKind.Bugatti,   "Handle_9", false, V(0, 0.03f, 0.13f),   V(1.87f, 0.82f, 4.12f), CarButtons.BugattiSpoiler, CarPaint.None,      RearLights.Objects,
-            Fitted(3)),
-        new(4, "Spark",        Auto,  300, 150, WheelFamilyKind.Small,     "Handle_4", true,  V(0, 0.03f, 0),       V(1.6f, 1, 3.37f),      CarButtons.HideAll,        CarPaint.Body,      RearLights.Texture,
-            Fitted(4)),
-        new(5, "Lambor",       Auto,  300, 500, WheelFamilyKind.Standard,  "Handle_5", true,  V(0, 0.03f, 0),       V(1.6f, 0.67f, 4.3f),   CarButtons.HideAll,        CarPaint.Body,      RearLights.Texture,
-            Fitted(5)),
-        new(6, "NewCar_1",     Auto,  300, 250, WheelFamilyKind.New1,      "Handle_7", true,  V(0, 0.03f, 0),       V(1.82f, 1.07f, 5),     CarButtons.HideAll,        CarPaint.None,      RearLights.Texture,
-            Fitted(6)),
-        new(7, "NewCar_2",     Auto,  300, 500, WheelFamilyKind.New2,      "Handle_5", false, V(0, 0.03f, 0),       V(1.6f, 0.67f, 4.3f),   CarButtons.HideAll,        CarPaint.None,      RearLights.Texture,
-            Fitted(7)),
-        new(8, "standard car", Auto,  300, 200, WheelFamilyKind.Standard,  "Handle_6", true,  V(0, -0.03f, 0.1f),   V(1.6f, 1, 3.99f),      CarButtons.HideAll,        CarPaint.Body,      RearLights.Texture,
-            Fitted(8)),
-        new(9, "K9",           Auto,  300, 300, WheelFamilyKind.K9,        "Handle_7", true,  V(0, 0.15f, 0),       V(1.58f, 1, 4.29f),     CarButtons.HideAll,        CarPaint.None,      RearLights.Texture,
-            Fitted(9)),
-        new(10, "Ferrari",     Auto,  300, 600, WheelFamilyKind.Ferrari,   "Handle_8", false, V(0, 0.03f, 0.14f),   V(1.89f, 0.85f, 4.2f),  CarButtons.FerrariDoor,    CarPaint.Ferrari,   RearLights.Objects,
-            Fitted(10)),
-        new(11, "LaFerrari",   Auto,  300, 200, WheelFamilyKind.LaFerrari, "Handle_8", false, V(0, 0.03f, 0.14f),   V(1.89f, 0.85f, 4.2f),  CarButtons.LaFerrari,      CarPaint.LaFerrari, RearLights.Objects,
-            Fitted(11)),
-        new(12, "motorbike",   Auto,  300, 200, WheelFamilyKind.Standard,  "Handle_6", true,  V(0, -0.03f, 0.1f),   V(1.6f, 1, 3.99f),      CarButtons.Untouched,      CarPaint.None,      RearLights.None,
-            Fitted(12)),
+        new(CarIndex.Accent,      "Accent",       Auto,  300, 150, WheelFamilyKind.Accent,    "Handle_1", true,  V(0, 0.18f, -0.07f),  V(1.6f, 1, 4),          CarButtons.HideAll,        CarPaint.Body,      RearLights.Texture),
+        new(CarIndex.Truck,       "truck",        Stick, 0,   150, WheelFamilyKind.Standard,  "Handle_1", true,  V(0, 0.16f, -0.24f),  V(1.6f, 1, 4.75f),      CarButtons.HideAll,        CarPaint.None,      RearLights.Texture),
+        new(CarIndex.Bus,         "bus",          Stick, 0,   350, WheelFamilyKind.Bus,       "Handle_3", true,  V(0, 0.88f, -2.88f),  V(2.5f, 2.54f, 10.7f),  CarButtons.HideAll,        CarPaint.None,      RearLights.Texture),
+        new(CarIndex.Bugatti,     "Bugatti",      Auto,  300, 200, WheelFamilyKind.Bugatti,   "Handle_9", false, V(0, 0.03f, 0.13f),   V(1.87f, 0.82f, 4.12f), CarButtons.BugattiSpoiler, CarPaint.None,      RearLights.Objects),
+        new(CarIndex.Spark,       "Spark",        Auto,  300, 150, WheelFamilyKind.Small,     "Handle_4", true,  V(0, 0.03f, 0),       V(1.6f, 1, 3.37f),      CarButtons.HideAll,        CarPaint.Body,      RearLights.Texture),
+        new(CarIndex.Lambor,      "Lambor",       Auto,  300, 500, WheelFamilyKind.Standard,  "Handle_5", true,  V(0, 0.03f, 0),       V(1.6f, 0.67f, 4.3f),   CarButtons.HideAll,        CarPaint.Body,      RearLights.Texture),
+        new(CarIndex.NewCar1,     "NewCar_1",     Auto,  300, 250, WheelFamilyKind.New1,      "Handle_7", true,  V(0, 0.03f, 0),       V(1.82f, 1.07f, 5),     CarButtons.HideAll,        CarPaint.None,      RearLights.Texture),
+        new(CarIndex.NewCar2,     "NewCar_2",     Auto,  300, 500, WheelFamilyKind.New2,      "Handle_5", false, V(0, 0.03f, 0),       V(1.6f, 0.67f, 4.3f),   CarButtons.HideAll,        CarPaint.None,      RearLights.Texture),
+        new(CarIndex.StandardCar, "standard car", Auto,  300, 200, WheelFamilyKind.Standard,  "Handle_6", true,  V(0, -0.03f, 0.1f),   V(1.6f, 1, 3.99f),      CarButtons.HideAll,        CarPaint.Body,      RearLights.Texture),
+        new(CarIndex.K9,          "K9",           Auto,  300, 300, WheelFamilyKind.K9,        "Handle_7", true,  V(0, 0.15f, 0),       V(1.58f, 1, 4.29f),     CarButtons.HideAll,        CarPaint.None,      RearLights.Texture),
+        new(CarIndex.Ferrari,     "Ferrari",      Auto,  300, 600, WheelFamilyKind.Ferrari,   "Handle_8", false, V(0, 0.03f, 0.14f),   V(1.89f, 0.85f, 4.2f),  CarButtons.FerrariDoor,    CarPaint.Ferrari,   RearLights.Objects),
+        new(CarIndex.LaFerrari,   "LaFerrari",    Auto,  300, 200, WheelFamilyKind.LaFerrari, "Handle_8", false, V(0, 0.03f, 0.14f),   V(1.89f, 0.85f, 4.2f),  CarButtons.LaFerrari,      CarPaint.LaFerrari, RearLights.Objects),
+        new(CarIndex.Motorbike,   "motorbike",    Auto,  300, 200, WheelFamilyKind.Standard,  "Handle_6", true,  V(0, -0.03f, 0.1f),   V(1.6f, 1, 3.99f),      CarButtons.Untouched,      CarPaint.None,      RearLights.None),
     ];
 
     /// <summary>The car's role by scene code: the road test examines it, free driving (also back from the parking area) does not.</summary>
@@ -92,7 +73,7 @@ public static class CarTable
         _ => new CarRole(null, 0),
     };
 
-    public static bool IsValidCar(int index) => index >= 0 && index < Count;
+    public static bool IsValidCar(int index) => index >= 0 && index < CarIndex.Count;
 
     /// <summary>True for the truck and the bus; false for every other car and for an index outside the table.</summary>
     public static bool IsStickGear(int index) => IsValidCar(index) && Cars[index].IsStickGear;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DrivingExam.Engine.Rendering;
+using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Content.Art;
 
@@ -16,15 +17,15 @@ public static class RearLightArt
 
     public static readonly (int Car, string Prefix, LampLayout Layout)[] Sets =
     [
-        (0, "Accent", LampLayout.Cluster),
-        (1, "Truck", LampLayout.Round),
-        (2, "Bus", LampLayout.Round),
-        (4, "Spark", LampLayout.Cluster),
-        (5, "Lambor", LampLayout.Slim),
-        (6, "NewCar_1_", LampLayout.Bar),
-        (7, "NewCar_2_", LampLayout.Slim),
-        (8, "", LampLayout.Bar),
-        (9, "K9_", LampLayout.Bar),
+        (CarIndex.Accent, "Accent", LampLayout.Cluster),
+        (CarIndex.Truck, "Truck", LampLayout.Round),
+        (CarIndex.Bus, "Bus", LampLayout.Round),
+        (CarIndex.Spark, "Spark", LampLayout.Cluster),
+        (CarIndex.Lambor, "Lambor", LampLayout.Slim),
+        (CarIndex.NewCar1, "NewCar_1_", LampLayout.Bar),
+        (CarIndex.NewCar2, "NewCar_2_", LampLayout.Slim),
+        (CarIndex.StandardCar, "", LampLayout.Bar),
+        (CarIndex.K9, "K9_", LampLayout.Bar),
     ];
 
     public static readonly string[] States = ["idle", "brake", "reverse"];

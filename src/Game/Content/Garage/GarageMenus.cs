@@ -6,6 +6,7 @@ using DrivingExam.Engine.Runtime;
 using DrivingExam.Engine.UI;
 using DrivingExam.Game.Content.Vehicles;
 using DrivingExam.Game.Garage;
+using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Content.Garage;
 
@@ -246,6 +247,6 @@ public sealed class GarageCarTitle : Behaviour
     {
         if (demo == null || label == null || demo.index == shown) return;
         shown = demo.index;
-        label.Text = shown >= 0 && shown < VehicleCatalog.Count ? VehicleCatalog.Get(shown).Label : "";
+        label.Text = shown >= 0 && shown < CarIndex.Count ? VehicleCatalog.Get(shown).Label : "";
     }
 }

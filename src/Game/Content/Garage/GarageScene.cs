@@ -74,7 +74,7 @@ public static class GarageScene
         Showroom(root);
         var mats = new VehicleMaterials();
         var cars = Cars(world, root, mats, out var bodies);
-        var ferrari = bodies[DemoManager.Ferrari];
+        var ferrari = bodies[CarIndex.Ferrari];
 
         // The camera, its tour and its orbit.
         var cameraGo = root.AddChild("Main Camera");
@@ -193,9 +193,9 @@ public static class GarageScene
         var doorOn = Art.Art.Sprite("door_open");
         var wingOff = Art.Art.Sprite("spoiler");
         var wingOn = Art.Art.Sprite("spoiler_up");
-        var ferrari = bodies[DemoManager.Ferrari];
-        var lafe = bodies[DemoManager.LaFerrari];
-        var bugatti = bodies[DemoManager.Bugatti];
+        var ferrari = bodies[CarIndex.Ferrari];
+        var lafe = bodies[CarIndex.LaFerrari];
+        var bugatti = bodies[CarIndex.Bugatti];
         var image = ui.OpenDoorBtn.GameObject.GetComponent<Engine.UI.Image>();
         var fl = ui.OpenDoorBtn.GameObject.Add(new FerrariDoorL { anim = ferrari.DoorL, Doorobject = image, Dooroff = doorOff, Dooron = doorOn });
         var fr = ui.OpenDoorBtn.GameObject.Add(new FerrariDoorR { anim = ferrari.DoorR, Doorobject = image });
@@ -222,19 +222,20 @@ public static class GarageScene
     static GameObject?[] Cars(GameWorld world, GameObject root, VehicleMaterials mats, out VehicleBody[] bodies)
     {
         var holder = root.AddChild("Turntable");
-        var cars = new GameObject?[VehicleModels.Count];
-        bodies = new VehicleBody[VehicleModels.Count];
+        var cars = new GameObject?[CarIndex.Count];
+        bodies = new VehicleBody[CarIndex.Count];
         var yaw = EulerMath.FromEuler(0, CarYaw, 0);
-        for (int i = 0; i < VehicleModels.Count; i++)
+        for (int i = 0; i < CarIndex.Count; i++)
         {
             var body = VehicleModels.Build(world, holder.Transform, i, mats, active: false);
             var info = body.Info;
-            var fam = WheelFamilies.ByKey(info.Family);
-            if (i != DemoManager.Motorbike) WheelFamilies.BuildVisibleWheels(body.Root, fam, mats)[0].Parent!.GameObject.SetActive(true);
+            var fam = info.Family;
+            if (i != CarIndex.Motorbike) WheelFamilies.BuildVisibleWheels(body.Root, fam, mats)[0].Parent!.GameObject.SetActive(true);
             // The middle of the body over the middle of the table, wheels on its top. The bus stands as a smaller
             // display model: at the orbit distance the selection gives it, a full-size bus would not fit the screen.
-            float scale = i == DemoManager.Bus ? BusDisplayScale : 1;
-            var centre = Vector3.Transform(new Vector3(info.Fit.BoxCentre.X, 0, info.Fit.BoxCentre.Z), yaw) * scale;
+            float scale = i == CarIndex.Bus ? BusDisplayScale : 1;
+            var box = CarTable.Cars[i].BoxCentre;
+            var centre = Vector3.Transform(new Vector3(box.X, 0, box.Z), yaw) * scale;
             body.Root.Transform.LocalPosition = new Vector3(-centre.X, TableTop - fam.Ground * scale, -centre.Z);
             body.Root.Transform.LocalRotation = yaw;
             body.Root.Transform.LocalScale = new Vector3(scale);

@@ -6,6 +6,7 @@ using DrivingExam.Engine.Runtime;
 using DrivingExam.Engine.UI;
 using DrivingExam.Game.Content.Vehicles;
 using DrivingExam.Game.Flow;
+using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Content.Garage;
 
@@ -40,9 +41,9 @@ public static class IntroScene
         Landscape(root);
 
         var mats = new VehicleMaterials();
-        var body = VehicleModels.Build(world, root.Transform, 8, mats);
+        var body = VehicleModels.Build(world, root.Transform, CarIndex.StandardCar, mats);
         body.Paint!.Color = PaintPalette.Colors[6];
-        var fam = WheelFamilies.ByKey(body.Info.Family);
+        var fam = body.Info.Family;
         var wheels = WheelFamilies.BuildVisibleWheels(body.Root, fam, mats);
         wheels[0].Parent!.GameObject.SetActive(true);
         foreach (var r in body.Root.GetComponents<MeshRenderer>()) r.CastsBlobShadow = true;

@@ -7,6 +7,7 @@ using DrivingExam.Engine.Runtime;
 using DrivingExam.Engine.UI;
 using DrivingExam.Game.Content.Cockpit;
 using DrivingExam.Game.Content.Vehicles;
+using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Content.Kit;
 
@@ -51,7 +52,6 @@ public sealed class DrivingKitParts
     public required Light HeadlightR, HeadlightL;
     public required GameObject PositionPark, PositionBus;
     public required Image[] Palette;
-    public readonly Dictionary<string, GameObject> Named = new(StringComparer.Ordinal);
 
     public BuiltFamily Family(string key) => Families.First(f => f.Family.Key == key);
 }
@@ -59,7 +59,8 @@ public sealed class DrivingKitParts
 /// <summary>
 /// The driving-scene kit: the car object "Car" with all thirteen bodies and the ten wheel families (inactive until
 /// the car's set-up chooses), its lamps, mirrors and cockpit camera, the chase and top cameras, the cockpit canvas,
-/// the sounds, a sun, and the behaviour components wired to all of it (<see cref="KitWiring"/>).
+/// the sounds, a sun, and the behaviour components (<see cref="KitWiring"/>). Objects a component refers to carry
+/// the name of its field, so the components find them by name.
 /// </summary>
 public static class DrivingKit
 {
@@ -76,12 +77,13 @@ public static class DrivingKit
         // Resting height of the Accent's wheels; the chosen family settles the car within a few centimetres.
         car.Transform.SetPositionAndRotation(options.Start + new Vector3(0, options.GroundY - WheelFamilies.ByKey("Accent").Ground, 0), startRot);
         var rb = car.Add(new Rigidbody { Mass = WheelFamilies.CarMass });
-        var fit0 = VehicleCatalog.Get(0).Fit;
-        var box = car.Add(new BoxCollider { Center = fit0.BoxCentre, Size = fit0.BoxSize });
+        var fit0 = VehicleCatalog.Get(CarIndex.Accent).Fit;
+        var box0 = CarTable.Cars[CarIndex.Accent];
+        var box = car.Add(new BoxCollider { Center = box0.BoxCentre, Size = box0.BoxSize });
         var engine = car.AddComponent<AudioSource>();
         engine.Loop = true;
 
-        var bodies = new VehicleBody[VehicleModels.Count];
+        var bodies = new VehicleBody[CarIndex.Count];
         for (int i = 0; i < bodies.Length; i++)
         {
             bodies[i] = VehicleModels.Build(world, car.Transform, i, mats, active: false);
@@ -98,15 +100,12 @@ public static class DrivingKit
             families[i] = new BuiltFamily(f, visible[0].Parent!.GameObject, wheels, visible);
         }
 
-        var named = new Dictionary<string, GameObject>(StringComparer.Ordinal);
-        var (lightR, lightL) = Lamps(car, fit0, mats, named);
-        var nitro = Flame(car, "Nitro", mats, new Vector3(0, -0.3f, -2.1f));
-        var nitroLafe = Flame(car, "NitroLafe", mats, new Vector3(0, -0.02f, -2.0f));
-        named["Nitro"] = nitro;
-        named["NitroLafe"] = nitroLafe;
-        named["CarDistanceObj_Car"] = car.AddChild("CarDistanceObj_Car");
+        var (lightR, lightL) = Lamps(car, fit0, mats);
+        Flame(car, "Nitro", mats, new Vector3(0, -0.3f, -2.1f));
+        Flame(car, "NitroLafe", mats, new Vector3(0, -0.02f, -2.0f));
+        car.AddChild("CarDistanceObj_Car");
         foreach (var n in new[] { "EngineSound_Lambor", "EngineSound_Ferrari", "EngineSound_Bugatti", "EngineSound_LaFerrari" })
-            named[n] = car.AddChild(n, active: false);
+            car.AddChild(n, active: false);
 
         var cockpit = world.Create("Cockpit");
         var ui = CockpitCanvas.Build(world, null);
@@ -116,7 +115,7 @@ public static class DrivingKit
         // The motorbike rides its own package; the cockpit shows it in place of the car.
         var bikePack = world.Create("BikePack", active: false);
         bikePack.Transform.SetPositionAndRotation(options.Start + new Vector3(0, options.GroundY, 0), startRot);
-        var bike = VehicleModels.Build(world, bikePack.Transform, 12, mats);
+        var bike = VehicleModels.Build(world, bikePack.Transform, CarIndex.Motorbike, mats);
         bike.Root.Name = "Motorbike1";
         bike.Root.Transform.LocalPosition = new Vector3(0, -WheelFamilies.ByKey("standard").Ground, 0);
         bike.Root.AddChild("CarDistanceObj_Car");
@@ -158,14 +157,13 @@ public static class DrivingKit
             Body = rb, Box = box, EngineAudio = engine, Bodies = bodies, Families = families, Ui = ui, Views = views, Sun = sun,
             HeadlightR = lightR, HeadlightL = lightL, PositionPark = park, PositionBus = busPose, Palette = palette,
         };
-        foreach (var (k, v) in named) parts.Named[k] = v;
         parts.ContinueButton = options.ContinueButton;
         if (options.WithBehaviours) KitWiring.AttachBehaviours(parts);
         return parts;
     }
 
     /// <summary>Headlight sources, lens-flare points and the amber indicator lamps under them.</summary>
-    static (Light R, Light L) Lamps(GameObject car, VehicleFittings fit, VehicleMaterials mats, Dictionary<string, GameObject> named)
+    static (Light R, Light L) Lamps(GameObject car, CarMounts fit, VehicleMaterials mats)
     {
         Light Head(string name, Vector3 at)
         {
@@ -179,7 +177,6 @@ public static class DrivingKit
             l.Color = new Color(1, 0.97f, 0.88f);
             l.Intensity = 1.6f;
             l.Enabled = false;
-            named[name] = go;
             return l;
         }
         var r = Head("headlightRT", fit.FlareFR);
@@ -197,13 +194,11 @@ public static class DrivingKit
             go.Transform.LocalPosition = new Vector3(outward * 0.2f, 0, at.Z > 0 ? -0.02f : 0.02f);
             go.AddComponent<MeshFilter>().Mesh = lamp;
             go.Add(new MeshRenderer(mats.Indicator));
-            named[flare] = point;
-            named[lens] = go;
         }
         return (r, l);
     }
 
-    static GameObject Flame(GameObject car, string name, VehicleMaterials mats, Vector3 at)
+    static void Flame(GameObject car, string name, VehicleMaterials mats, Vector3 at)
     {
         var go = car.AddChild(name, active: false);
         go.Transform.LocalPosition = at;
@@ -211,6 +206,5 @@ public static class DrivingKit
         mb.AddCylinder(new Vector3(0, 0, -0.25f), 0.07f, 0.5f, 10, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
         go.AddComponent<MeshFilter>().Mesh = mb.ToMesh(name);
         go.Add(new MeshRenderer(mats.Flame));
-        return go;
     }
 }

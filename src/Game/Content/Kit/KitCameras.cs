@@ -4,7 +4,7 @@ using DrivingExam.Engine.Core;
 using DrivingExam.Engine.Rendering;
 using DrivingExam.Engine.UI;
 using DrivingExam.Game.Content.Cockpit;
-using DrivingExam.Game.Content.Vehicles;
+using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Content.Kit;
 
@@ -22,7 +22,7 @@ static class KitCameras
 {
     public static readonly string[] InteriorNames = ["InsideView", "InsideViewSuperCar", "InsideViewK9", "InsideViewFerrari", "InsideViewBugatti"];
 
-    public static KitViews Build(GameObject cameraRoot, GameObject car, CockpitUi ui, VehicleFittings fit)
+    public static KitViews Build(GameObject cameraRoot, GameObject car, CockpitUi ui, CarMounts fit)
     {
         // Chase view: placed behind the car until the chase camera takes it over.
         var goUp = cameraRoot.AddChild("GOUpCamera");

@@ -22,18 +22,19 @@ static class KitExamWiring
         var exam = ExamMenus.Build(k.Ui.CanvasCar, continueButton);
         exam.Wire(gs);
 
+        // The chase camera finds the car by its name, the cockpit the interiors and the panel sounds by theirs. The top
+        // view wakes only when chosen, when the car object may be off (the motorbike rides its own package), so it is
+        // handed the car; its object "GOTopCamera" carries the camera and ear that the cockpit's fields name otherwise.
         var v = k.Views;
-        v.GOUpCamera.Add(new CarCameraScript { car = k.Car.Transform, CarRigid = k.Body, CarCame = v.UpCamera });
+        v.GOUpCamera.AddComponent<CarCameraScript>();
         v.GOTopCamera.Add(new TopCamera { car = k.Car.Transform, heightS = TopCameraHeight });
-        (gs.GOTopCamera, gs.TopCamera, gs.TopCameraAudioL) = (v.GOTopCamera, v.TopCamera, v.TopCameraAudioL);
-        (gs.InsideView, gs.InsideViewSuperCar, gs.InsideViewK9, gs.InsideViewFerrari, gs.InsideViewBugatti) =
-            (v.Interiors["InsideView"], v.Interiors["InsideViewSuperCar"], v.Interiors["InsideViewK9"], v.Interiors["InsideViewFerrari"], v.Interiors["InsideViewBugatti"]);
+        (gs.TopCamera, gs.TopCameraAudioL) = (v.TopCamera, v.TopCameraAudioL);
 
-        gs.gamjum = Sound(k, "gamjum", GameSounds.PenaltyBuzz);
-        gs.silkyuck = Sound(k, "silkyuck", GameSounds.Get(GameSounds.DisqualifiedName));
-        gs.endment2 = Sound(k, "endment2", GameSounds.Get(GameSounds.ChimeName));
-        gs.endment3 = Sound(k, "endment3", Synth.Buzzer("endment3", 220f, 0.9f, 0.4f));
-        gs.bbic = Sound(k, "bbic", Synth.Beep("bbic", 1200f, 0.25f));
+        Sound(k, "gamjum", GameSounds.PenaltyBuzz);
+        Sound(k, "silkyuck", GameSounds.Get(GameSounds.DisqualifiedName));
+        Sound(k, "endment2", GameSounds.Get(GameSounds.ChimeName));
+        Sound(k, "endment3", Synth.Buzzer("endment3", 220f, 0.9f, 0.4f));
+        Sound(k, "bbic", Synth.Beep("bbic", 1200f, 0.25f));
 
         SportEngine(k, "EngineSound_Bugatti", "Bugatti");
         SportEngine(k, "EngineSound_Lambor", "New2");
@@ -42,12 +43,11 @@ static class KitExamWiring
         return exam;
     }
 
-    static AudioSource Sound(DrivingKitParts k, string name, AudioClip clip)
+    static void Sound(DrivingKitParts k, string name, AudioClip clip)
     {
         var existing = k.Sounds.Transform.Find(name)?.GameObject.GetComponent<AudioSource>();
         var source = existing ?? k.Sounds.AddChild(name).AddComponent<AudioSource>();
         source.Clip = clip;
-        return source;
     }
 
     /// <summary>Sixteen looping samples on the engine object, driven by a rear wheel of the car's own family.</summary>

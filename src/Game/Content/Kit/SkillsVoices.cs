@@ -23,29 +23,27 @@ public static class SkillsVoices
 
     static readonly AudioClip Beep = Synth.Beep("bbic", 1200f, 0.25f);
 
-    /// <summary>Creates the sources, hands them to the cockpit and adds the prompter next to it.</summary>
+    /// <summary>
+    /// Creates the sources under the kit's "Sounds", named as the cockpit's fields so it finds them when it wakes,
+    /// and adds the prompter next to the cockpit.
+    /// </summary>
     public static SkillsPrompter Attach(DrivingKitParts kit, GearSwich gs)
     {
         ArgumentNullException.ThrowIfNull(kit);
         ArgumentNullException.ThrowIfNull(gs);
-        AudioSource Voice(string name) => Source(kit, name, VoiceClips.Get(name));
-
-        (gs.engin10sec, gs.sanglight, gs.halight) = (Voice("engin10sec"), Voice("sanglight"), Voice("halight"));
-        (gs.arrowlightleft, gs.arrowlight, gs.arrowlightoff) = (Voice("arrowlightleft"), Voice("arrowlight"), Voice("arrowlightoff"));
-        (gs.wiperson, gs.wipersoff, gs.start2, gs.dolbalend) = (Voice("wiperson"), Voice("wipersoff"), Voice("start2"), Voice("dolbalend"));
-        gs.ddingdong = Source(kit, "ddingdong", Chime);
-        gs.Tok = Source(kit, "Tok", Tock);
-        // The exam wiring gives the beep; a cockpit without it still gets one.
-        gs.bbic ??= Source(kit, "bbic", Beep);
+        foreach (var name in SkillsOnly) Source(kit, name, VoiceClips.Get(name));
+        Source(kit, "ddingdong", Chime);
+        Source(kit, "Tok", Tock);
+        // The exam wiring makes the beep; a kit without it still gets one.
+        if (kit.Sounds.Transform.Find("bbic") == null) Source(kit, "bbic", Beep);
 
         return kit.Cockpit.GetComponent<SkillsPrompter>() ?? kit.Cockpit.Add(new SkillsPrompter { Cockpit = gs });
     }
 
-    static AudioSource Source(DrivingKitParts kit, string name, AudioClip clip)
+    static void Source(DrivingKitParts kit, string name, AudioClip clip)
     {
         var source = kit.Sounds.Transform.Find(name)?.GameObject.GetComponent<AudioSource>()
             ?? kit.Sounds.AddChild(name).AddComponent<AudioSource>();
         source.Clip = clip;
-        return source;
     }
 }

@@ -6,6 +6,7 @@ using DrivingExam.Engine.Runtime;
 using DrivingExam.Game.Content.Kit;
 using DrivingExam.Game.Content.Vehicles;
 using DrivingExam.Game.Cockpit;
+using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Content.TestDrive;
 
@@ -62,7 +63,7 @@ public static class TestDriveScene
         Line(root, "StartBoxL", new Vector3(-1.3f, 0.01f, 0), new Vector2(0.12f, 6), paint);
         Line(root, "StartBoxR", new Vector3(1.3f, 0.01f, 0), new Vector2(0.12f, 6), paint);
 
-        ParkedCar(world, root, new Vector3(-7.5f, 0, 18), 8);
+        ParkedCar(world, root, new Vector3(-7.5f, 0, 18), CarIndex.StandardCar);
 
         // Two gifts off the lane, to be found by driving: the hypercar on the right, the motorbike on the left.
         GiftVolumes.Place(root, "CarGift", GiftCarPoint, bike: false);
@@ -122,7 +123,7 @@ public static class TestDriveScene
     static GameObject ParkedCar(GameWorld world, GameObject root, Vector3 at, int index)
     {
         var info = VehicleCatalog.Get(index);
-        var fam = WheelFamilies.ByKey(info.Family);
+        var fam = info.Family;
         var go = root.AddChild("ParkedCar");
         go.Tag = "AI";
         go.Layer = Layers.AICar;
@@ -131,7 +132,7 @@ public static class TestDriveScene
         var body = VehicleModels.Build(world, go.Transform, index, mats);
         body.Paint!.Color = PaintPalette.Colors[4];
         WheelFamilies.BuildVisibleWheels(go, fam, mats)[0].Parent!.GameObject.SetActive(true);
-        go.Add(new BoxCollider { Center = info.Fit.BoxCentre, Size = info.Fit.BoxSize });
+        go.Add(new BoxCollider { Center = CarTable.Cars[index].BoxCentre, Size = CarTable.Cars[index].BoxSize });
         return go;
     }
 }

@@ -4,6 +4,7 @@ using DrivingExam.Engine.Rendering;
 using DrivingExam.Engine.Runtime;
 using DrivingExam.Engine.UI;
 using DrivingExam.Game.Content.Vehicles;
+using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Content.TestDrive;
 
@@ -13,7 +14,12 @@ public static class VehicleSheetScene
     public const string Name = "VehicleSheet";
 
     // Three rows, left to right as seen from the camera; the bus lies along the back row.
-    static readonly int[][] Rows = [[0, 4, 8, 6, 9], [3, 5, 7, 10, 11], [1, 12]];
+    static readonly int[][] Rows =
+    [
+        [CarIndex.Accent, CarIndex.Spark, CarIndex.StandardCar, CarIndex.NewCar1, CarIndex.K9],
+        [CarIndex.Bugatti, CarIndex.Lambor, CarIndex.NewCar2, CarIndex.Ferrari, CarIndex.LaFerrari],
+        [CarIndex.Truck, CarIndex.Motorbike],
+    ];
 
     public static void Build(GameWorld world)
     {
@@ -37,20 +43,20 @@ public static class VehicleSheetScene
         for (int r = 0; r < Rows.Length; r++)
             for (int i = 0; i < Rows[r].Length; i++)
                 placed.Add((Rows[r][i], new Vector3(7.4f - i * 3.7f, 0, 2.4f - r * 5.6f)));
-        placed.Add((2, new Vector3(-3.2f, 0, -8.8f)));
+        placed.Add((CarIndex.Bus, new Vector3(-3.2f, 0, -8.8f)));
 
         var canvas = UiFactory.Canvas(world, "SheetLabels", 0, root.Transform);
         foreach (var (index, at) in placed)
         {
             var info = VehicleCatalog.Get(index);
-            var fam = WheelFamilies.ByKey(info.Family);
+            var fam = info.Family;
             var holder = root.AddChild("Show_" + info.ObjectName);
             holder.Transform.LocalPosition = at - new Vector3(0, fam.Ground, 0);
-            holder.Transform.LocalEulerAngles = new Vector3(0, index == 2 ? -70 : 28, 0);
+            holder.Transform.LocalEulerAngles = new Vector3(0, index == CarIndex.Bus ? -70 : 28, 0);
             var body = VehicleModels.Build(world, holder.Transform, index, mats);
             ShowOff(body);
-            if (index != 12) WheelFamilies.BuildVisibleWheels(holder, fam, mats)[0].Parent!.GameObject.SetActive(true);
-            var screen = cam.WorldToScreenPoint(at + new Vector3(0, index == 2 ? 3.2f : 1.9f, index == 2 ? -1.5f : -1.2f));
+            if (index != CarIndex.Motorbike) WheelFamilies.BuildVisibleWheels(holder, fam, mats)[0].Parent!.GameObject.SetActive(true);
+            var screen = cam.WorldToScreenPoint(at + new Vector3(0, index == CarIndex.Bus ? 3.2f : 1.9f, index == CarIndex.Bus ? -1.5f : -1.2f));
             var tag = UiFactory.Image(canvas.GameObject, "Label_" + index,
                 UiLayout.At(Anchors.BottomLeft, new Vector2(screen.X, screen.Y), new Vector2(150, 28)), new Color(0.05f, 0.06f, 0.08f, 0.7f));
             UiFactory.Label(tag.GameObject, "Text", UiLayout.Fill, $"{index} {info.Label}", 19, new Color(1, 1, 1));
@@ -60,9 +66,9 @@ public static class VehicleSheetScene
     // The sheet shows the painted cars in different palette colours, and the Ferrari in its red finish.
     static void ShowOff(VehicleBody body)
     {
-        int colour = body.Info.Index switch { 0 => 6, 4 => 2, 5 => 3, 11 => 4, _ => -1 };
+        int colour = body.Info.Index switch { CarIndex.Accent => 6, CarIndex.Spark => 2, CarIndex.Lambor => 3, CarIndex.LaFerrari => 4, _ => -1 };
         if (colour >= 0) body.Paint!.Color = PaintPalette.Colors[colour];
-        if (body.Info.Index == 10)
+        if (body.Info.Index == CarIndex.Ferrari)
         {
             body.FerrariRed!.Color = PaintPalette.Colors[9];
             foreach (var r in new[] { body.FerrariMat!, body.FerrariMat1!, body.FerrariMat2! }) r.Material = body.FerrariRed;

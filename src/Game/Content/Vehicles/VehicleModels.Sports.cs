@@ -2,6 +2,7 @@ using System.Numerics;
 using DrivingExam.Engine.Animation;
 using DrivingExam.Engine.Core;
 using DrivingExam.Engine.Rendering;
+using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Content.Vehicles;
 
@@ -13,11 +14,11 @@ public static partial class VehicleModels
         float noseMid = (f.Sill + f.Nose) * 0.5f;
         switch (index)
         {
-            case 0: // hatch: roof lip and a rear wiper
+            case CarIndex.Accent: // hatch: roof lip and a rear wiper
                 h.Box(P, new Vector3(0, f.Roof - 0.01f, f.RoofRear - 0.08f), new Vector3(2 * f.RoofHw - 0.04f, 0.035f, 0.2f));
                 h.Box(Trim, new Vector3(0.1f, 0.38f, -1.62f), new Vector3(0.32f, 0.015f, 0.02f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f));
                 break;
-            case 3: // hypercar: horseshoe grille, side sweep, full-width tail bar, moving wing
+            case CarIndex.Bugatti: // hypercar: horseshoe grille, side sweep, full-width tail bar, moving wing
                 h.CylinderZ(Chrome, new Vector3(0, noseMid + 0.02f, f.Front - 0.01f), 0.15f, 0.05f, 16);
                 h.CylinderZ(Trim, new Vector3(0, noseMid + 0.02f, f.Front + 0.012f), 0.12f, 0.02f, 16);
                 for (int i = 0; i < 6; i++)
@@ -36,10 +37,10 @@ public static partial class VehicleModels
                     ("Bugatti_spoiler_down", 0.16f, 0f, 0f, 0f), ("Bugatti_spoiler_up", 0f, 0.16f, 0f, 0f),
                     ("Bugatti_spoiler_UpUp", 0f, 0.16f, 0f, 40f), ("Bugatti_spoiler_DownDown", 0.16f, 0f, 40f, 0f));
                 break;
-            case 4: // city car: tall glass, chunky bumpers
+            case CarIndex.Spark: // city car: tall glass, chunky bumpers
                 h.Box(Trim, new Vector3(0, f.Sill + 0.14f, f.Front - 0.02f), new Vector3(2 * f.Hw - 0.2f, 0.12f, 0.08f));
                 break;
-            case 5: // wedge: side intakes, louvres, diffuser
+            case CarIndex.Lambor: // wedge: side intakes, louvres, diffuser
                 foreach (var side in new[] { -1f, 1f })
                     h.Box(Trim, new Vector3(side * (f.Hw + 0.003f), -0.12f, -0.55f), new Vector3(0.01f, 0.16f, 0.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f));
                 for (int i = 0; i < 5; i++)
@@ -48,19 +49,19 @@ public static partial class VehicleModels
                 Exhaust(h, -0.12f, -0.3f, f.Rear, 0.05f);
                 Exhaust(h, 0.12f, -0.3f, f.Rear, 0.05f);
                 break;
-            case 6: // large saloon: chrome grille bars and window line
+            case CarIndex.NewCar1: // large saloon: chrome grille bars and window line
                 for (int i = 0; i < 3; i++)
                     h.Box(Chrome, new Vector3(0, noseMid - 0.03f + i * 0.05f, f.Front + 0.02f), new Vector3(f.Hw * 0.9f, 0.012f, 0.012f));
                 BeltChrome(h, f);
                 Exhaust(h, -0.6f, -0.34f, f.Rear, 0.04f);
                 break;
-            case 7: // low GT: bonnet vents, ducktail, four pipes
+            case CarIndex.NewCar2: // low GT: bonnet vents, ducktail, four pipes
                 foreach (var side in new[] { -1f, 1f })
                     h.Box(Trim, new Vector3(side * 0.3f, f.Nose + 0.11f, 1.45f), new Vector3(0.18f, 0.012f, 0.34f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.1f));
                 h.Box(P, new Vector3(0, f.Tail + 0.03f, f.Rear + 0.12f), new Vector3(2 * f.Hw - 0.3f, 0.04f, 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.25f));
                 foreach (var x in new[] { -0.5f, -0.38f, 0.38f, 0.5f }) Exhaust(h, x, -0.34f, f.Rear, 0.045f);
                 break;
-            case 9: // luxury saloon: tall chrome grille, chrome belt line
+            case CarIndex.K9: // luxury saloon: tall chrome grille, chrome belt line
                 h.Box(Chrome, new Vector3(0, noseMid + 0.03f, f.Front + 0.012f), new Vector3(0.5f, 0.3f, 0.02f));
                 for (int i = 0; i < 7; i++)
                     h.Box(Trim, new Vector3(-0.2f + i * 0.066f, noseMid + 0.03f, f.Front + 0.024f), new Vector3(0.02f, 0.26f, 0.01f));
@@ -68,7 +69,7 @@ public static partial class VehicleModels
                 Exhaust(h, -0.55f, -0.34f, f.Rear, 0.045f);
                 Exhaust(h, 0.55f, -0.34f, f.Rear, 0.045f);
                 break;
-            case 10: // Ferrari: side intakes, twin round lamps, opening doors
+            case CarIndex.Ferrari: // Ferrari: side intakes, twin round lamps, opening doors
                 foreach (var side in new[] { -1f, 1f })
                 {
                     h.Box(Trim, new Vector3(side * (f.Hw + 0.004f), -0.12f, -0.72f), new Vector3(0.01f, 0.2f, 0.34f));
@@ -88,7 +89,7 @@ public static partial class VehicleModels
                 }
                 FerrariDoors(body, f);
                 break;
-            case 11: // LaFerrari: butterfly doors, active wing, three rear lamps
+            case CarIndex.LaFerrari: // LaFerrari: butterfly doors, active wing, three rear lamps
                 foreach (var side in new[] { -1f, 1f })
                 {
                     h.Box(Trim, new Vector3(side * (f.Hw + 0.004f), -0.16f, -0.45f), new Vector3(0.01f, 0.18f, 0.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.25f));

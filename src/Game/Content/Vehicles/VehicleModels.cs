@@ -2,6 +2,7 @@ using System.Numerics;
 using DrivingExam.Engine.Core;
 using DrivingExam.Engine.Rendering;
 using DrivingExam.Engine.Runtime;
+using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Content.Vehicles;
 
@@ -17,22 +18,20 @@ public static partial class VehicleModels
     // Sub-mesh slots of a model's meshes.
     internal const int P = 0, Glass = 1, Trim = 2, Chrome = 3, Lamp = 4, TailDim = 5, Ind = 6, Accent = 7;
 
-    public const int Count = VehicleCatalog.Count;
-
     /// <summary>Builds vehicle <paramref name="index"/> under <paramref name="parent"/> (or at the root), in its factory colour.</summary>
     public static VehicleBody Build(GameWorld world, Transform? parent, int index, VehicleMaterials mats, bool active = true)
     {
         var info = VehicleCatalog.Get(index);
         var root = world.Create(info.ObjectName, parent, active);
         var body = new VehicleBody { Root = root, Info = info };
-        var fam = WheelFamilies.ByKey(info.Family);
+        var fam = info.Family;
         foreach (var (car, prefix, _) in Art.RearLightArt.Sets)
             if (car == index) body.RearLight = VehicleMaterials.RearLight("CarMaterial_" + index, prefix);
         switch (index)
         {
-            case 1: Truck(body, fam, mats); break;
-            case 2: Bus(body, fam, mats); break;
-            case 12: Motorbike(body, mats, fam.Ground); break;
+            case CarIndex.Truck: Truck(body, fam, mats); break;
+            case CarIndex.Bus: Bus(body, fam, mats); break;
+            case CarIndex.Motorbike: Motorbike(body, mats, fam.Ground); break;
             default: Car(body, fam, mats, Forms[index]); break;
         }
         return body;
@@ -49,16 +48,16 @@ public static partial class VehicleModels
 
     static readonly Dictionary<int, CarForm> Forms = new()
     {
-        [0] = new(1.86f, -2.06f, 0.80f, -0.44f, 0.00f, 0.16f, 0.14f, 1.30f, 0.42f, -1.00f, -1.92f, 0.72f, 0.63f),
-        [3] = new(2.19f, -1.93f, 0.93f, -0.42f, -0.12f, 0.15f, 0.14f, 0.95f, 0.10f, -0.55f, -1.45f, 0.56f, 0.55f),
-        [4] = new(1.66f, -1.70f, 0.76f, -0.40f, 0.04f, 0.22f, 0.26f, 1.02f, 0.40f, -1.22f, -1.62f, 0.86f, 0.66f),
-        [5] = new(2.15f, -2.15f, 0.82f, -0.50f, -0.30f, 0.00f, 0.02f, 1.05f, -0.05f, -0.55f, -1.95f, 0.42f, 0.50f),
-        [6] = new(2.50f, -2.50f, 0.89f, -0.42f, 0.04f, 0.20f, 0.22f, 1.20f, 0.45f, -0.95f, -1.65f, 0.72f, 0.70f),
-        [7] = new(2.15f, -2.15f, 0.86f, -0.45f, -0.16f, 0.08f, 0.12f, 0.75f, -0.05f, -0.65f, -1.85f, 0.50f, 0.55f),
-        [8] = new(2.08f, -1.90f, 0.82f, -0.40f, 0.06f, 0.22f, 0.24f, 1.10f, 0.40f, -0.75f, -1.35f, 0.80f, 0.66f),
-        [9] = new(2.15f, -2.14f, 0.81f, -0.40f, 0.08f, 0.24f, 0.26f, 1.05f, 0.32f, -1.05f, -1.60f, 0.80f, 0.64f),
-        [10] = new(2.24f, -1.96f, 0.93f, -0.42f, -0.16f, 0.10f, 0.14f, 0.70f, -0.10f, -0.60f, -1.55f, 0.56f, 0.55f),
-        [11] = new(2.24f, -1.96f, 0.94f, -0.42f, -0.20f, 0.06f, 0.14f, 0.80f, -0.05f, -0.55f, -1.60f, 0.52f, 0.50f),
+        [CarIndex.Accent] = new(1.86f, -2.06f, 0.80f, -0.44f, 0.00f, 0.16f, 0.14f, 1.30f, 0.42f, -1.00f, -1.92f, 0.72f, 0.63f),
+        [CarIndex.Bugatti] = new(2.19f, -1.93f, 0.93f, -0.42f, -0.12f, 0.15f, 0.14f, 0.95f, 0.10f, -0.55f, -1.45f, 0.56f, 0.55f),
+        [CarIndex.Spark] = new(1.66f, -1.70f, 0.76f, -0.40f, 0.04f, 0.22f, 0.26f, 1.02f, 0.40f, -1.22f, -1.62f, 0.86f, 0.66f),
+        [CarIndex.Lambor] = new(2.15f, -2.15f, 0.82f, -0.50f, -0.30f, 0.00f, 0.02f, 1.05f, -0.05f, -0.55f, -1.95f, 0.42f, 0.50f),
+        [CarIndex.NewCar1] = new(2.50f, -2.50f, 0.89f, -0.42f, 0.04f, 0.20f, 0.22f, 1.20f, 0.45f, -0.95f, -1.65f, 0.72f, 0.70f),
+        [CarIndex.NewCar2] = new(2.15f, -2.15f, 0.86f, -0.45f, -0.16f, 0.08f, 0.12f, 0.75f, -0.05f, -0.65f, -1.85f, 0.50f, 0.55f),
+        [CarIndex.StandardCar] = new(2.08f, -1.90f, 0.82f, -0.40f, 0.06f, 0.22f, 0.24f, 1.10f, 0.40f, -0.75f, -1.35f, 0.80f, 0.66f),
+        [CarIndex.K9] = new(2.15f, -2.14f, 0.81f, -0.40f, 0.08f, 0.24f, 0.26f, 1.05f, 0.32f, -1.05f, -1.60f, 0.80f, 0.64f),
+        [CarIndex.Ferrari] = new(2.24f, -1.96f, 0.93f, -0.42f, -0.16f, 0.10f, 0.14f, 0.70f, -0.10f, -0.60f, -1.55f, 0.56f, 0.55f),
+        [CarIndex.LaFerrari] = new(2.24f, -1.96f, 0.94f, -0.42f, -0.20f, 0.06f, 0.14f, 0.80f, -0.05f, -0.55f, -1.60f, 0.52f, 0.50f),
     };
 
     const float Tumble = 0.12f;
@@ -103,7 +102,7 @@ public static partial class VehicleModels
         // Lower body: the root's own renderer.
         var lower = new Hull();
         lower.Loft(stations.Select(s => new Station(s.Z, Hull.BodyRing(s.Yb, s.Yt, s.Hw, 0.07f, Tumble))).ToList(), P);
-        if (index == 8)
+        if (index == CarIndex.StandardCar)
         {
             foreach (var at in new[] { fit.FlareRL, fit.FlareRR })
                 lower.Plate(1, new Vector3(at.X, at.Y, f.Rear - 0.006f), 0.42f, 0.17f, -Vector3.UnitZ);
@@ -111,7 +110,7 @@ public static partial class VehicleModels
 
         // Cabin and fittings: the "body" child.
         // The Ferrari's whole shell is one renderer, so its finish covers the roof too.
-        var cab = index == 10 ? lower : new Hull();
+        var cab = index == CarIndex.Ferrari ? lower : new Hull();
         float rearBase = f.RearBase > f.Rear + 0.25f ? f.RearBase : f.Rear + 0.10f;
         float[] zs = [f.WindBase, f.RoofFront, f.RoofRear, rearBase];
         var cabin = new List<Station>();
@@ -121,11 +120,11 @@ public static partial class VehicleModels
             bool top = i is 1 or 2;
             cabin.Add(new Station(zs[i], Hull.CabinRing(y - 0.02f, top ? f.Roof : y + 0.004f, hw - 0.005f, top ? f.RoofHw : hw - 0.03f)));
         }
-        int roofSlot = index == 3 ? Accent : P;
+        int roofSlot = index == CarIndex.Bugatti ? Accent : P;
         cab.Loft(cabin, (s, k) => k == 3 ? -1 : k == 1 ? (s == 1 ? roofSlot : Glass) : (s == 1 ? Glass : P), -1);
         // B pillars split the side glass.
         {
-            float zb = f.RoofFront + (f.RoofRear - f.RoofFront) * (index is 5 or 7 or 10 or 11 ? 0.9f : 0.45f);
+            float zb = f.RoofFront + (f.RoofRear - f.RoofFront) * (index is CarIndex.Lambor or CarIndex.NewCar2 or CarIndex.Ferrari or CarIndex.LaFerrari ? 0.9f : 0.45f);
             var (y, hw) = HullTop(stations, zb);
             float lean = MathF.Atan2(hw - f.RoofHw, f.Roof - y);
             foreach (var side in new[] { -1f, 1f })
@@ -135,18 +134,18 @@ public static partial class VehicleModels
 
         var paint = VehicleMaterials.Paint(body.Info.Factory, body.Info.ObjectName + "Paint");
         body.Paint = paint;
-        if (index == 10)
+        if (index == CarIndex.Ferrari)
         {
             body.FerrariRed = VehicleMaterials.FerrariFinish(true);
             body.FerrariWhite = VehicleMaterials.FerrariFinish(false);
             body.FerrariWhite.Color = body.Info.Factory;
         }
-        var accent = index == 3 ? new Material(new Color(0.03f, 0.035f, 0.04f), "BugattiBlack") : mats.Trim;
+        var accent = index == CarIndex.Bugatti ? new Material(new Color(0.03f, 0.035f, 0.04f), "BugattiBlack") : mats.Trim;
 
         CommonFittings(cab, f, fam, fit, index);
         CarSpecials(body, cab, f, fam, mats, index);
 
-        if (index == 10)
+        if (index == CarIndex.Ferrari)
         {
             // The Ferrari's shell and doors take the red or white finish; its cabin child has no paint of its own.
             body.FerrariMat = Attach(body.Root, lower, "FerrariShell",
@@ -156,7 +155,7 @@ public static partial class VehicleModels
         else
         {
             // Car 8's rear light is its root's second material; owning it keeps the texture swaps on this very material.
-            Attach(body.Root, lower, body.Info.ObjectName + "Lower", index == 8 ? [paint, body.RearLight!] : [paint], sharedPaint: true, ownAll: index == 8);
+            Attach(body.Root, lower, body.Info.ObjectName + "Lower", index == CarIndex.StandardCar ? [paint, body.RearLight!] : [paint], sharedPaint: true, ownAll: index == CarIndex.StandardCar);
             Attach(body.Root.AddChild("body"), cab, body.Info.ObjectName + "Cabin",
                 [paint, mats.Glass, mats.Trim, mats.Chrome, mats.Lamp, mats.TailDim, mats.Indicator, accent], sharedPaint: true);
         }
@@ -164,9 +163,9 @@ public static partial class VehicleModels
     }
 
     /// <summary>Lamps, grille, bumpers, arches, mirrors and door lines that every car has, placed from its form and fittings.</summary>
-    static void CommonFittings(Hull h, CarForm f, WheelFamily fam, VehicleFittings fit, int index)
+    static void CommonFittings(Hull h, CarForm f, WheelFamily fam, CarMounts fit, int index)
     {
-        bool sporty = index is 3 or 5 or 7 or 10 or 11;
+        bool sporty = index is CarIndex.Bugatti or CarIndex.Lambor or CarIndex.NewCar2 or CarIndex.Ferrari or CarIndex.LaFerrari;
         // Headlamps sit on the flare points, flush with the nose.
         foreach (var at in new[] { fit.FlareFR, fit.FlareFL })
         {
@@ -207,15 +206,15 @@ public static partial class VehicleModels
     static void AddBackLight(VehicleBody body, float rear)
     {
         int index = body.Info.Index;
-        if (body.RearLight == null || index == 8) return;
+        if (body.RearLight == null || index == CarIndex.StandardCar) return;
         var h = new Hull();
         var fit = body.Info.Fit;
         var (w, ht) = index switch
         {
-            1 => (0.26f, 0.14f),
-            2 => (0.34f, 0.2f),
-            4 => (0.16f, 0.32f),
-            5 or 7 => (0.5f, 0.09f),
+            CarIndex.Truck => (0.26f, 0.14f),
+            CarIndex.Bus => (0.34f, 0.2f),
+            CarIndex.Spark => (0.16f, 0.32f),
+            CarIndex.Lambor or CarIndex.NewCar2 => (0.5f, 0.09f),
             _ => (0.40f, 0.17f),
         };
         foreach (var at in new[] { fit.FlareRL, fit.FlareRR })

@@ -2,6 +2,7 @@ using System.Numerics;
 using DrivingExam.Engine.Core;
 using DrivingExam.Engine.Physics;
 using DrivingExam.Engine.Rendering;
+using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Content.Vehicles;
 
@@ -9,18 +10,17 @@ public enum RimStyle { FiveSpoke, MultiSpoke, Steel, Sport }
 
 /// <summary>
 /// One wheel family: four physics wheels and four visible wheels sized for a class of body. Wheel objects are named
-/// <c>{ObjectPrefix}_1</c> to <c>_4</c> (front left, front right, rear left, rear right); the visible group holds
-/// "FL", "FR", "RL", "RR". Positions are in the car object's frame with the ground at <see cref="Ground"/>.
+/// <c>{ObjectPrefix}_1</c> to <c>_4</c> (front left, front right, rear left, rear right); the visible group holds the
+/// visible wheels named <see cref="VisibleWheels"/> at those corners. Every name is the player's car's field for that
+/// object, so the car finds them by name. Positions are in the car object's frame with the ground at <see cref="Ground"/>.
 /// </summary>
 public sealed record WheelFamily(
-    string Key, string ObjectPrefix, string VisibleGroup, int[] Cars,
+    WheelFamilyKind Kind, string Key, string ObjectPrefix, string VisibleGroup, string[] VisibleWheels,
     float Radius, float Width, float HalfTrack, float FrontZ, float RearZ, float Ground,
     RimStyle Rim, float SuspensionDistance = 0.25f)
 {
     /// <summary>Names of the four wheel objects, front left first.</summary>
     public string[] WheelObjects => [ObjectPrefix + "_1", ObjectPrefix + "_2", ObjectPrefix + "_3", ObjectPrefix + "_4"];
-
-    public static readonly string[] Corners = ["FL", "FR", "RL", "RR"];
 
     /// <summary>Outer face of the tyres; bodies keep their flanks just inside it so the tyres show.</summary>
     public float TyreOuter => HalfTrack + Width * 0.5f;
@@ -42,19 +42,30 @@ public static class WheelFamilies
 
     public static readonly WheelFamily[] All =
     [
-        new("standard", "CarWheelsColl", "CarWheels", [1, 5, 8, 12], 0.33f, 0.22f, 0.74f, 1.32f, -1.30f, -0.64f, RimStyle.FiveSpoke),
-        new("Accent", "AccentCarWheelsColl", "AccentWheels", [0], 0.31f, 0.20f, 0.73f, 1.22f, -1.30f, -0.70f, RimStyle.MultiSpoke),
-        new("bus", "BusWheelsColl", "BusWheels", [2], 0.50f, 0.30f, 1.06f, 0.25f, -5.60f, -0.80f, RimStyle.Steel, 0.30f),
-        new("Bugatti", "BugattiCarWheelsColl", "BugattiWheels", [3], 0.34f, 0.28f, 0.82f, 1.40f, -1.27f, -0.56f, RimStyle.Sport),
-        new("small", "SmCarWheelsColl", "SmCarWheels", [4], 0.29f, 0.18f, 0.70f, 1.12f, -1.18f, -0.66f, RimStyle.Steel),
-        new("New1", "New1CarWheelsColl", "New1Wheels", [6], 0.35f, 0.23f, 0.80f, 1.55f, -1.55f, -0.68f, RimStyle.MultiSpoke),
-        new("New2", "New2CarWheelsColl", "New2Wheels", [7], 0.34f, 0.26f, 0.76f, 1.35f, -1.28f, -0.57f, RimStyle.Sport),
-        new("K9", "K9CarWheelsColl", "K9Wheels", [9], 0.34f, 0.23f, 0.72f, 1.38f, -1.45f, -0.65f, RimStyle.MultiSpoke),
-        new("Ferrari", "FerrariCarWheelsColl", "FerrariWheels", [10], 0.34f, 0.26f, 0.82f, 1.44f, -1.22f, -0.56f, RimStyle.FiveSpoke),
-        new("LaFerrari", "LaFerrariCarWheelsColl", "LaFerrariWheels", [11], 0.35f, 0.28f, 0.83f, 1.46f, -1.24f, -0.54f, RimStyle.Sport),
+        new(WheelFamilyKind.Standard, "standard", "CarWheelsColl", "CarWheels", Visible(""), 0.33f, 0.22f, 0.74f, 1.32f, -1.30f, -0.64f, RimStyle.FiveSpoke),
+        new(WheelFamilyKind.Accent, "Accent", "AccentCarWheelsColl", "AccentWheels", Visible("Accent"), 0.31f, 0.20f, 0.73f, 1.22f, -1.30f, -0.70f, RimStyle.MultiSpoke),
+        new(WheelFamilyKind.Bus, "bus", "BusWheelsColl", "BusWheels", Visible("", "_Bus"), 0.50f, 0.30f, 1.06f, 0.25f, -5.60f, -0.80f, RimStyle.Steel, 0.30f),
+        new(WheelFamilyKind.Bugatti, "Bugatti", "BugattiCarWheelsColl", "BugattiWheels", Visible("Bugatti"), 0.34f, 0.28f, 0.82f, 1.40f, -1.27f, -0.56f, RimStyle.Sport),
+        new(WheelFamilyKind.Small, "small", "SmCarWheelsColl", "SmCarWheels", Visible("Sm"), 0.29f, 0.18f, 0.70f, 1.12f, -1.18f, -0.66f, RimStyle.Steel),
+        new(WheelFamilyKind.New1, "New1", "New1CarWheelsColl", "New1Wheels", Visible("New1", frontOnRearNames: true), 0.35f, 0.23f, 0.80f, 1.55f, -1.55f, -0.68f, RimStyle.MultiSpoke),
+        new(WheelFamilyKind.New2, "New2", "New2CarWheelsColl", "New2Wheels", Visible("New2", frontOnRearNames: true), 0.34f, 0.26f, 0.76f, 1.35f, -1.28f, -0.57f, RimStyle.Sport),
+        new(WheelFamilyKind.K9, "K9", "K9CarWheelsColl", "K9Wheels", Visible("K9", frontOnRearNames: true), 0.34f, 0.23f, 0.72f, 1.38f, -1.45f, -0.65f, RimStyle.MultiSpoke),
+        new(WheelFamilyKind.Ferrari, "Ferrari", "FerrariCarWheelsColl", "FerrariWheels", Visible("Ferrari", frontOnRearNames: true), 0.34f, 0.26f, 0.82f, 1.44f, -1.22f, -0.56f, RimStyle.FiveSpoke),
+        new(WheelFamilyKind.LaFerrari, "LaFerrari", "LaFerrariCarWheelsColl", "LaFerrariWheels", Visible("LaFerrari", frontOnRearNames: true), 0.35f, 0.28f, 0.83f, 1.46f, -1.24f, -0.54f, RimStyle.Sport),
     ];
 
-    public static WheelFamily ForCar(int car) => All.First(f => f.Cars.Contains(car));
+    /// <summary>
+    /// The car's fields for a family's visible wheels, at FL, FR, RL, RR ("AccentwheelFLTrans", "wheelFLTrans_Bus" …).
+    /// The car steers the rear-named wheels of some models, so there the front wheels carry the rear names.
+    /// </summary>
+    static string[] Visible(string prefix, string suffix = "", bool frontOnRearNames = false)
+    {
+        string[] corners = frontOnRearNames ? ["RL", "RR", "FL", "FR"] : ["FL", "FR", "RL", "RR"];
+        return [.. corners.Select(c => prefix + "wheel" + c + "Trans" + suffix)];
+    }
+
+    /// <summary>The family the car table gives a car.</summary>
+    public static WheelFamily ForCar(int car) => All.First(f => f.Kind == CarTable.Cars[car].Wheels);
 
     public static WheelFamily ByKey(string key) => All.First(f => f.Key == key);
 
@@ -97,7 +108,7 @@ public static class WheelFamilies
         var result = new Transform[4];
         for (int i = 0; i < 4; i++)
         {
-            var go = group.AddChild(WheelFamily.Corners[i]);
+            var go = group.AddChild(f.VisibleWheels[i]);
             go.Transform.LocalPosition = f.Centre(i);
             Show(go, i % 2 == 0 ? left : right, mats, f);
             result[i] = go.Transform;
