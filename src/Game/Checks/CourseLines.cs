@@ -2,6 +2,7 @@ using DrivingExam.Engine.Core;
 using DrivingExam.Engine.Physics;
 using DrivingExam.Game.Cockpit;
 using DrivingExam.Game.Flow;
+using DrivingExam.Game.Penalties;
 using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Checks;
@@ -34,13 +35,13 @@ public abstract class LockedLine : Behaviour
 /// <summary>Yellow wheel line.</summary>
 public sealed class YellowLineColl : LockedLine
 {
-    protected override int Code => 14;
+    protected override int Code => SkillsPenalties.YellowLine;
 }
 
 /// <summary>Wheel detection line of the T-parking bay.</summary>
 public sealed class T_YellowLineColl : LockedLine
 {
-    protected override int Code => 19;
+    protected override int Code => SkillsPenalties.BayWheelLine;
 }
 
 /// <summary>Kerb stone: every wheel that touches it disqualifies, each booked on its own.</summary>
@@ -60,7 +61,7 @@ public sealed class StonTuchiColl : Behaviour
     public void seclate()
     {
         if (imt3 == null) return;
-        imt3.gamjumwin(21);
+        imt3.gamjumwin(SkillsPenalties.KerbTouched);
         imt3.silkyuck?.Play();
     }
 }
@@ -77,7 +78,7 @@ public sealed class EndCol2 : Behaviour
         if (!CheckTags.Has(other, Tags.MainCar) || imt3 == null) return;
         if (!(imt3.arrowlight2 == 1 && imt3.arrowlight1 == 0))
         {
-            imt3.gamjumwin(41);
+            imt3.gamjumwin(SkillsPenalties.NoFinishSignal);
             imt3.gamjum?.Play();
         }
         Invoke(nameof(EndChk), 2f);

@@ -8,6 +8,9 @@ using DrivingExam.Game.Flow;
 using DrivingExam.Game.Ginung;
 using DrivingExam.Game.Vehicle;
 using static DrivingExam.Game.Signals.PhaseCodes;
+using Fault = DrivingExam.Game.Penalties.SkillsPenalties;
+using In = DrivingExam.Game.Checks.SectionIn;
+using Out = DrivingExam.Game.Checks.SectionOut;
 
 namespace DrivingExam.Game.Checks;
 
@@ -34,6 +37,8 @@ public sealed class GStopLinecollider : Behaviour
     /// <summary>Offset the skills head never writes; accepted like the go phase.</summary>
     public const float CrossOther = 1.56f;
     const string Start = "开始", SlopeStop = "请在坡道停车。";
+    /// <summary><c>GearSwich.Tvar</c> once the bay's four stages were passed in order.</summary>
+    const int BayStages = 4;
 
     GameObject? carObject;
 
@@ -60,52 +65,53 @@ public sealed class GStopLinecollider : Behaviour
         var gs = imt3!;
         var sg = imt4!;
 
-        if (InColl == 11) gs.SpeedVar2 = 1;
-        if (OutColl == 12)
+        if (InColl == In.Acceleration) gs.SpeedVar2 = 1;
+        if (OutColl == Out.AccelerationResult)
         {
             // The result line ends the acceleration stage, so a pass opens the next stage as the finish would.
             if (gs.score >= GearSwich.SkillsPassMark)
             {
                 gs.RecordStagePass();
-                gs.gamjumwin(45);
+                gs.gamjumwin(Fault.Pass);
             }
-            else gs.gamjumwin(46);
+            else gs.gamjumwin(Fault.Fail);
             gs.gamjum?.Play();
         }
-        if (InColl == 7) gs.UvarChk7 = 1;
-        if (InColl == 8) gs.UvarChk8 = 1;
-        if (OutColl == 4 && gs.UvarChk2 == 0)
+        if (InColl == In.SlopeStop1) gs.UvarChk7 = 1;
+        if (InColl == In.SlopeStop2) gs.UvarChk8 = 1;
+        if (OutColl == Out.SlopeExit && gs.UvarChk2 == 0)
         {
             bool booked = true;
-            if (gs.Uvar != 77)
+            if (gs.Uvar != CourseMarks.SlopeStopHeld)
             {
                 gs.UvarChk2 = 1;
-                gs.gamjumwin(10);
+                gs.gamjumwin(Fault.SlopeNoStop);
             }
-            else if (mytimer30 <= 0) gs.gamjumwin(15);
+            else if (mytimer30 <= 0) gs.gamjumwin(Fault.SlopeTimeOut);
             else booked = false;
             // Only with a booking: the penalty sound without a panel would freeze the game once it ends.
             if (booked) gs.silkyuck?.Play();
         }
-        if (OutColl == 5 && gs.Uvar == 77 && gs.UvarChk == 0)
+        if (OutColl == Out.SlopeRollBack && gs.Uvar == CourseMarks.SlopeStopHeld && gs.UvarChk == 0)
         {
             gs.UvarChk = 1;
-            gs.gamjumwin(11);
+            gs.gamjumwin(Fault.SlopeRollBack);
             gs.gamjum?.Play();
         }
-        if (OutColl == 6 && gs.UvarChk3 == 1)
+        if (OutColl == Out.SlopeSlideBack && gs.UvarChk3 == 1)
         {
-            gs.gamjumwin(12);
+            gs.gamjumwin(Fault.SlopeSlideBack);
             gs.silkyuck?.Play();
         }
-        if (OutColl == 44)
+        if (OutColl == Out.BayApproach)
         {
-            gs.TvarChk = 44;
-            sg.GvarOut = 44;
+            gs.TvarChk = Out.BayApproach;
+            sg.GvarOut = Out.BayApproach;
         }
-        if ((InColl == 3 && gs.Tvar == 0) || (InColl == 4 && gs.Tvar == 1) || (InColl == 5 && gs.Tvar == 2) || (InColl == 6 && gs.Tvar == 3))
+        if ((InColl == In.BayStage1 && gs.Tvar == 0) || (InColl == In.BayStage2 && gs.Tvar == 1)
+            || (InColl == In.BayEntrance && gs.Tvar == 2) || (InColl == In.BayEnd && gs.Tvar == 3))
             gs.Tvar++;
-        if (InColl == 6 && gs.TvarChk == 0 && gs.Tvar == 4 && gs.TparkingChk == 0)
+        if (InColl == In.BayEnd && gs.TvarChk == 0 && gs.Tvar == BayStages && gs.TparkingChk == 0)
         {
             gs.pointer8?.SetActive(true);
             gs.pointer9?.SetActive(true);
@@ -119,7 +125,7 @@ public sealed class GStopLinecollider : Behaviour
         if (OutColl != 0) sg.GvarOut = OutColl;
     }
 
-    bool Approach => InColl is 111 or 222 or 333;
+    bool Approach => In.IsCrossingApproach(InColl);
 
     void CrossingSignal(GearSwich gs, SceneGinung sg)
     {
@@ -130,52 +136,52 @@ public sealed class GStopLinecollider : Behaviour
         else if (StopLineY == CrossOther) sg.GvarIn = InColl;
         else if (Approach && StopLineY == DongsiRed)
         {
-            gs.gamjumwin(5);
+            gs.gamjumwin(Fault.CrossingViolation);
             gs.silkyuck?.Play();
         }
     }
 
     void LeavingCourse(GearSwich gs, int gvarIn, int gvarOut)
     {
-        if (OutColl == 111 && gvarIn is 111 or 333 or 444) Leave(gs);
-        if (OutColl is 222 or 444 || InColl is 333 or 444) Leave(gs);
-        if (OutColl == 333 && gvarIn is 222 or 333 or 444) Leave(gs);
-        if (OutColl == 1 && (gvarOut == 2 || gvarIn is 1 or 2)) Leave(gs);
-        if (OutColl == 2 && (gvarOut == 1 || gvarIn is 1 or 2)) Leave(gs);
-        if (InColl == 1 && (gvarOut == 1 || gvarIn == 2)) Leave(gs);
-        if (InColl == 2 && (gvarOut == 2 || gvarIn == 1)) Leave(gs);
-        if (InColl == 10 && gvarOut == 11) Leave(gs);
+        if (OutColl == Out.LeftTurnAfter && gvarIn is In.CrossingApproach or In.CrossingApproach3 or In.OffCourse) Leave(gs);
+        if (OutColl is Out.OffCourseWay or Out.OffCourse || InColl is In.CrossingApproach3 or In.OffCourse) Leave(gs);
+        if (OutColl == Out.TowardBay && gvarIn is In.CrossingApproach2 or In.CrossingApproach3 or In.OffCourse) Leave(gs);
+        if (OutColl == Out.TurnsBefore && (gvarOut == Out.Section2 || gvarIn is In.TurnsWrongWay or In.TurnsIn)) Leave(gs);
+        if (OutColl == Out.Section2 && (gvarOut == Out.TurnsBefore || gvarIn is In.TurnsWrongWay or In.TurnsIn)) Leave(gs);
+        if (InColl == In.TurnsWrongWay && (gvarOut == Out.TurnsBefore || gvarIn == In.TurnsIn)) Leave(gs);
+        if (InColl == In.TurnsIn && (gvarOut == Out.Section2 || gvarIn == In.TurnsWrongWay)) Leave(gs);
+        if (InColl == In.Section10 && gvarOut == Out.Section11) Leave(gs);
     }
 
     static void Leave(GearSwich gs)
     {
-        gs.gamjumwin(6);
+        gs.gamjumwin(Fault.LeftCourse);
         gs.silkyuck?.Play();
     }
 
     void SignalCancels(GearSwich gs, int gvarIn, int gvarOut)
     {
         // Turns that always cancel, whatever the signals show.
-        bool always = (OutColl == 111 && gvarIn == 222) || (InColl == 2 && gvarOut == 1)
-            || (InColl == 1 && gvarOut == 2) || (OutColl == 3 && gvarIn == 3);
-        bool turned = always || (InColl == 9 && gvarOut == 4) || (OutColl == 7 && gvarOut == 3)
-            || (OutColl == 8 && gvarOut == 7) || (OutColl == 9 && gvarOut == 8) || (OutColl == 10 && gvarIn == 1)
-            || (OutColl == 11 && gvarOut == 10);
+        bool always = (OutColl == Out.LeftTurnAfter && gvarIn == In.CrossingApproach2) || (InColl == In.TurnsIn && gvarOut == Out.TurnsBefore)
+            || (InColl == In.TurnsWrongWay && gvarOut == Out.Section2) || (OutColl == Out.BaySectionEnd && gvarIn == In.BayStage1);
+        bool turned = always || (InColl == In.Section9 && gvarOut == Out.SlopeExit) || (OutColl == Out.Section7 && gvarOut == Out.BaySectionEnd)
+            || (OutColl == Out.Section8 && gvarOut == Out.Section7) || (OutColl == Out.LeftTurnBefore && gvarOut == Out.Section8)
+            || (OutColl == Out.Section10 && gvarIn == In.TurnsWrongWay) || (OutColl == Out.Section11 && gvarOut == Out.Section10);
         if (turned && (gs.arrowlight1 == 1 || gs.arrowlight2 == 1)) Invoke(nameof(WayLightChk2), 0.3f);
 
-        if (OutColl == 111 && gvarOut == 9 && gs.arrowlight1 == 0)
+        if (OutColl == Out.LeftTurnAfter && gvarOut == Out.LeftTurnBefore && gs.arrowlight1 == 0)
         {
-            gs.gamjumwin(7);
+            gs.gamjumwin(Fault.TurnSignalNotLit);
             gs.gamjum?.Play();
         }
-        if (InColl == 5 && gvarIn == 3)
+        if (InColl == In.BayEntrance && gvarIn == In.BayStage1)
         {
-            gs.gamjumwin(8);
+            gs.gamjumwin(Fault.BayStageSkipped);
             gs.gamjum?.Play();
         }
-        if (OutColl == 3 && gvarOut == 333 && gs.TparkingChk == 0)
+        if (OutColl == Out.BaySectionEnd && gvarOut == Out.TowardBay && gs.TparkingChk == 0)
         {
-            gs.gamjumwin(9);
+            gs.gamjumwin(Fault.BayFailed);
             gs.silkyuck?.Play();
         }
 
@@ -202,11 +208,11 @@ public sealed class GStopLinecollider : Behaviour
 
         if (gs.TparkingChk == 1 && gs.sidegearswnum == 0)
         {
-            gs.gamjumwin(77);
+            gs.gamjumwin(Fault.ParkingConfirmed);
             gs.TparkingChk = 2;
         }
-        if (InColl == 6 && gs.TvarChk == 0 && gs.Tvar == 4 && gs.TparkingChk == 0) BayEnd(gs);
-        if (gs.UvarChk7 == 1 && gs.UvarChk8 == 1 && gs.Uvar != 77 && AniImsi == 0)
+        if (InColl == In.BayEnd && gs.TvarChk == 0 && gs.Tvar == BayStages && gs.TparkingChk == 0) BayEnd(gs);
+        if (gs.UvarChk7 == 1 && gs.UvarChk8 == 1 && gs.Uvar != CourseMarks.SlopeStopHeld && AniImsi == 0)
         {
             gs.pointer9?.SetActive(true);
             Instruction.Show(gs, SlopeStop);
@@ -214,17 +220,17 @@ public sealed class GStopLinecollider : Behaviour
             AniImsi = 1;
         }
         int speed = imt?.currentSpeed ?? 0;
-        if (InColl == 11 && speed >= 20 && gs.SpeedVar == 0)
+        if (InColl == In.Acceleration && speed >= 20 && gs.SpeedVar == 0)
         {
             mytimer2 -= Time.DeltaTime;
             if (mytimer2 <= 0) gs.SpeedVar = 1;
         }
-        if (InColl == 888 && speed <= 0 && CrossImsi == 0)
+        if (InColl == In.CrossingBox && speed <= 0 && CrossImsi == 0)
         {
             mytimer20 -= Time.DeltaTime;
             if (mytimer20 < 0)
             {
-                gs.gamjumwin(18);
+                gs.gamjumwin(Fault.CrossingStandstill);
                 gs.gamjum?.Play();
                 CrossImsi = 1;
             }
@@ -255,29 +261,29 @@ public sealed class GStopLinecollider : Behaviour
         if (!CheckTags.Has(other, Tags.MainCar) || !Ready) return;
         var gs = imt3!;
 
-        if (InColl == 5 && gs.TparkingChk == 1)
+        if (InColl == In.BayEntrance && gs.TparkingChk == 1)
         {
-            gs.gamjumwin(202);
+            gs.gamjumwin(Fault.BayLeftUnbraked);
             gs.gamjum?.Play();
         }
-        if (InColl == 11)
+        if (InColl == In.Acceleration)
         {
             gs.SpeedVar2 = 0;
             if (gs.SpeedVar != 1)
             {
-                gs.gamjumwin(13);
+                gs.gamjumwin(Fault.AccelerationTooSlow);
                 gs.gamjum?.Play();
             }
         }
-        if (OutColl == 44) gs.TvarChk = 0;
-        if (InColl is 7 or 8)
+        if (OutColl == Out.BayApproach) gs.TvarChk = 0;
+        if (InColl is In.SlopeStop1 or In.SlopeStop2)
         {
-            if (InColl == 7) gs.UvarChk7 = 0;
+            if (InColl == In.SlopeStop1) gs.UvarChk7 = 0;
             else gs.UvarChk8 = 0;
             gs.pointer9?.SetActive(false);
             if (timertext != null) timertext.Text = "";
             // Moving off after the stop: the instruction to stop is done with.
-            if (gs.Uvar == 77 && gs.helptext?.Text == SlopeStop) gs.Help("");
+            if (gs.Uvar == CourseMarks.SlopeStopHeld && gs.helptext?.Text == SlopeStop) gs.Help("");
         }
     }
 
@@ -297,16 +303,16 @@ public sealed class GStopLinecollider : Behaviour
                 ShowCountdown();
                 if (mytimer10 <= 0)
                 {
-                    gs.Uvar = 77;
+                    gs.Uvar = CourseMarks.SlopeStopHeld;
                     if (timertext != null) timertext.Text = Start;
                     gs.pointer9?.SetActive(false);
                 }
             }
-            else if (gs.Uvar != 77) mytimer10 = 3;
+            else if (gs.Uvar != CourseMarks.SlopeStopHeld) mytimer10 = 3;
         }
-        if (gs.Uvar == 77) mytimer30 -= dt;
+        if (gs.Uvar == CourseMarks.SlopeStopHeld) mytimer30 -= dt;
 
-        if (InColl == 3)
+        if (InColl == In.BayStage1)
         {
             TImsi = 1;
             if (gs.TparkingChk == 0 && gs.Tvar > 0)
@@ -314,7 +320,7 @@ public sealed class GStopLinecollider : Behaviour
                 mytimer120 -= dt;
                 if (mytimer120 < 0 && gs.TparkingChk == 0)
                 {
-                    gs.gamjumwin(20);
+                    gs.gamjumwin(Fault.BayTimeOut);
                     gs.gamjum?.Play();
                     mytimer120 = 120;
                 }

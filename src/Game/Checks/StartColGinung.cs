@@ -1,6 +1,7 @@
 using DrivingExam.Engine.Core;
 using DrivingExam.Engine.Physics;
 using DrivingExam.Game.Cockpit;
+using DrivingExam.Game.Penalties;
 using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Checks;
@@ -24,7 +25,7 @@ public sealed class StartColGinung : Behaviour
         var gs = imt3;
         if (gs == null) return;
         if (gs.z != 0) return;
-        if (!(gs.arrowlight1 == 1 && gs.arrowlight2 == 0)) gs.gamjumwin(39);
+        if (!(gs.arrowlight1 == 1 && gs.arrowlight2 == 0)) gs.gamjumwin(SkillsPenalties.NoStartSignal);
         gs.z = 1;
     }
 
@@ -44,7 +45,7 @@ public sealed class StartColGinung : Behaviour
         }
         else if (gs.z == 2)
         {
-            if (gs.arrowlight1 == 1) gs.gamjumwin(40);
+            if (gs.arrowlight1 == 1) gs.gamjumwin(SkillsPenalties.StartSignalNotCancelled);
             gs.Help("");
             gs.pointer11?.SetActive(false);
             gs.z = 3;

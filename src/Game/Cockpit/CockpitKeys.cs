@@ -161,7 +161,7 @@ public sealed class CockpitKeys : Behaviour
         }
         if (input.GetKeyDown(Key.C) && cameraButton != null && cameraButton.ActiveInHierarchy) gs.SWCamera();
         // Enter is the panel's continue button, only while that button is shown.
-        if (input.GetKeyDown(Key.Enter) && gs.ButtonCh1 != null && gs.ButtonCh1.ActiveInHierarchy) gs.PanelContinue();
+        if (input.GetKeyDown(Key.Enter) && gs.ButtonCh1 != null && gs.ButtonCh1.ActiveInHierarchy) gs.gamjumokwin();
     }
 
     // Looked up once: a scene without the button must not search the scene every frame.

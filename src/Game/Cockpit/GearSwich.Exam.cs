@@ -5,6 +5,7 @@ using DrivingExam.Engine.UI;
 using DrivingExam.Game.Flow;
 using DrivingExam.Game.Ginung;
 using DrivingExam.Game.Host;
+using DrivingExam.Game.Penalties;
 using DrivingExam.Game.RoadTest;
 using DrivingExam.Game.Vehicle;
 
@@ -213,7 +214,7 @@ public sealed partial class GearSwich
             else
             {
                 // The disqualification panel already tells the host; one request for one ending.
-                gamjumwin(50);
+                gamjumwin(SkillsPenalties.FinalStopOutOfLane);
                 Help("由于您没有在最右边的车道上停车，因此您失去了考试资格。");
                 ClearTimer();
                 audiovar = RoadOver;
@@ -221,7 +222,7 @@ public sealed partial class GearSwich
         }
         else if (mytimer10 <= 0 && !InFinalStop)
         {
-            gamjumwin(3);
+            gamjumwin(SkillsPenalties.StepTimeOut);
             audiovar = RoadOver;
             Help("所有考试都已结束。");
             HostCommands.Send(World, "ShowGameOver");

@@ -168,7 +168,7 @@ public sealed partial class GearSwich
         BindButton(menuObjects[2], ReplayThisScene);
         BindButton(menuObjects[3], escapebtn);
         BindButton(menuObjects[4], homebtn);
-        BindButton(ButtonCh1, PanelContinue);
+        BindButton(ButtonCh1, gamjumokwin);
         BindButton(ButtonCh2, ReplayThisScene);
         BindButton(ButtonCh3, homebtn);
         BindButton(NamedControl("PauseButton"), pause);

@@ -1,5 +1,6 @@
 using DrivingExam.Engine.Audio;
 using DrivingExam.Engine.Core;
+using DrivingExam.Game.Penalties;
 
 namespace DrivingExam.Game.Cockpit;
 
@@ -21,7 +22,6 @@ public sealed partial class GearSwich
     bool Accelerating => imt != null && imt.MotorInputTouch == 1;
     bool SignalOn => arrowlight1 == 1 || arrowlight2 == 1;
     bool BeamOn => lightsw == 1 || lightupsw == 1;
-    bool PanelSoundPlaying => Playing(gamjum) || Playing(silkyuck) || Playing(endment2) || Playing(endment3);
 
     /// <summary>Points the script takes itself (the panel entry takes none); the score text follows.</summary>
     void Deduct(int points)
@@ -81,7 +81,7 @@ public sealed partial class GearSwich
             mytimer540 -= dt;
             if (mytimer540 < 0)
             {
-                gamjumwin(51);
+                gamjumwin(SkillsPenalties.TestTimeExceeded);
                 Help("扣除超过指定的时间。");
                 mytimer540 = 5;
             }
@@ -89,7 +89,7 @@ public sealed partial class GearSwich
         // 2. Speed.
         if (imt != null && imt.currentSpeed > 20 && SpeedVar2 == 0)
         {
-            gamjumwin(16);
+            gamjumwin(SkillsPenalties.Speeding);
             Help("将速度降低到20以下。");
             SpeedVar2 = 1;
             Invoke(nameof(SpeedIvk), 5);
@@ -97,13 +97,12 @@ public sealed partial class GearSwich
         // 3.
         if (Playing(safebeltAudio)) SetLever(LeverP);
         // 4. Once the panel sound is over, the open panel freezes the sound as well.
-        bool panelSound = PanelSoundPlaying;
+        bool panelSound = Sounds.AnyPlaying;
         if (panelSound && gamjumkey == 0) gamjumkey = 1;
         if (!panelSound && gamjumkey == 1 && gamjumokchk == 0)
         {
             gamjumkey = 0;
-            Time.TimeScale = 0;
-            Audio.ListenerPaused = true;
+            PenaltyPanel.FreezeSound(World);
             // Both clauses of the rule only reset endvar, which changes nothing unless it is 1.
             if (endvar == 1) endvar = 0;
         }
@@ -154,7 +153,7 @@ public sealed partial class GearSwich
         }
         if (mytimer5sec <= 0 && asked && timesvar == 3 && !Playing(silkyuck) && keyswnum == 0)
         {
-            gamjumwin(47);
+            gamjumwin(SkillsPenalties.NotStarted);
             timesvar++;
             Help("您没有启动引擎的资格。");
             ClearTimer();
@@ -203,12 +202,12 @@ public sealed partial class GearSwich
     void GearTest()
     {
         // 11. Shifting during the gear voice.
-        if ((Playing(geartest) || Playing(geartest1jong)) && Lever != LeverP) GearFaultAndSkip(1);
+        if ((Playing(geartest) || Playing(geartest1jong)) && Lever != LeverP) GearFaultAndSkip(SkillsPenalties.DeviceDuringVoice);
         // 12. Another device before and during the gear test.
         bool gearWindow = Playing(carenginAudio) || (audiovar >= SkGearAnnounced && audiovar <= SkShiftBackAsked);
         if (Auto && (Buttoncheck == 100 || Buttoncheck == 0) && gearWindow && gamjumsw == 0
             && (SignalOn || dangerlight == 1 || wipersw2 == 1 || BeamOn || sidegearswnum == 1 || Accelerating))
-            GearFaultAndSkip(2);
+            GearFaultAndSkip(SkillsPenalties.WrongDevice);
         // 13.
         if (Auto && (audiovar == SkGearOver || audiovar == SkLightAnnounced)) SetLever(LeverP);
         // 14.
@@ -236,7 +235,7 @@ public sealed partial class GearSwich
         // 16. Shift time-out; a stick held in 2nd gear keeps the step waiting.
         if (audiovar == SkShiftAsked && mytimer10 <= 0 && (Auto ? Lever != LeverD : !StickIn(2)))
         {
-            gamjumwin(3);
+            gamjumwin(SkillsPenalties.StepTimeOut);
             audiovar = SkShiftBackAsked;
             gamjumvar = 1;
             Help(GearFault);
@@ -266,7 +265,7 @@ public sealed partial class GearSwich
         if (audiovar == SkShiftBackAsked && mytimer10 <= 0 && (Auto ? Lever != LeverP : !StickIn(0)))
         {
             ForceP();
-            gamjumwin(3);
+            gamjumwin(SkillsPenalties.StepTimeOut);
             audiovar = SkGearTimedOut;
             HideGearPointers();
             gamjumvar = 1;
@@ -320,7 +319,7 @@ public sealed partial class GearSwich
     /// <summary>A time-out of the headlight test: code 3, five points, on to the signal test.</summary>
     void LightTimeout(string help)
     {
-        gamjumwin(3);
+        gamjumwin(SkillsPenalties.StepTimeOut);
         audiovar = SkLightOver;
         pointer4?.SetActive(false);
         pointer5?.SetActive(false);
@@ -380,7 +379,7 @@ public sealed partial class GearSwich
         {
             if (lightsw == 0 && mytimer10 < 0)
             {
-                gamjumwin(3);
+                gamjumwin(SkillsPenalties.StepTimeOut);
                 audiovar = SkLightOver;
                 pointer3?.SetActive(false);
                 pointer4?.SetActive(false);
@@ -416,13 +415,13 @@ public sealed partial class GearSwich
             }
         }
         // 27. Lights during the headlight voice.
-        if (!Playing(gamjum) && Playing(junjolight) && BeamOn && audiovar == SkLightAnnounced) LightFaultAndSkip(1);
+        if (!Playing(gamjum) && Playing(junjolight) && BeamOn && audiovar == SkLightAnnounced) LightFaultAndSkip(SkillsPenalties.DeviceDuringVoice);
         // 28. Another device in the headlight test.
         if (audiovar >= SkLightAnnounced && audiovar <= SkLightsOffAsked && !Playing(gamjum) && gamjumsw == 0
             && (SignalOn || dangerlight == 1 || wipersw2 == 1 || sidegearswnum == 1 || Accelerating || (Auto && Lever != LeverP)))
         {
             ForceP();
-            LightFaultAndSkip(2);
+            LightFaultAndSkip(SkillsPenalties.WrongDevice);
         }
     }
 
@@ -460,7 +459,7 @@ public sealed partial class GearSwich
         // 32.
         if (audiovar == SkSignalAsked && !Playing(arrowlightleft) && !Playing(arrowlight) && mytimer10 < 0)
         {
-            gamjumwin(3);
+            gamjumwin(SkillsPenalties.StepTimeOut);
             audiovar = SkSignalOver;
             HideSignalPointers();
             Help(SignalFault);
@@ -487,7 +486,7 @@ public sealed partial class GearSwich
             }
             else if (SignalOn && mytimer10 < 0)
             {
-                gamjumwin(3);
+                gamjumwin(SkillsPenalties.StepTimeOut);
                 audiovar = SkSignalOver;
                 HideSignalPointers();
                 LeftSignalOff();
@@ -513,7 +512,7 @@ public sealed partial class GearSwich
             Stop(arrowlightleft);
             Stop(arrowlight);
             Stop(arrowlightoff);
-            gamjumwin(1);
+            gamjumwin(SkillsPenalties.DeviceDuringVoice);
             audiovar = SkSignalOver;
             Help(SignalFault);
             HideSignalPointers();
@@ -529,7 +528,7 @@ public sealed partial class GearSwich
 
     void WiperTimeout()
     {
-        gamjumwin(3);
+        gamjumwin(SkillsPenalties.StepTimeOut);
         audiovar = SkDeviceOver;
         pointer6?.SetActive(false);
         Help(WiperFault);
@@ -594,7 +593,7 @@ public sealed partial class GearSwich
             gamjumsw = 1;
             Stop(wiperson);
             Stop(wipersoff);
-            gamjumwin(2);
+            gamjumwin(SkillsPenalties.WrongDevice);
             audiovar = SkDeviceOver;
             Help(WiperFault);
             pointer6?.SetActive(false);
@@ -660,7 +659,7 @@ public sealed partial class GearSwich
             pointer7?.SetActive(false);
             pointer9?.SetActive(false);
             timesvar++;
-            gamjumwin(47);
+            gamjumwin(SkillsPenalties.NotStarted);
             Help("因未遵守3个订单而被取消比赛资格。");
             ClearTimer();
         }
@@ -692,7 +691,7 @@ public sealed partial class GearSwich
         {
             Deduct(5);
             gamjumsw = 1;
-            gamjumwin(1);
+            gamjumwin(SkillsPenalties.DeviceDuringVoice);
             Help("语音提示结束后，请进行操作。");
             pointer5?.SetActive(false);
             keyswnum = 0;
@@ -707,7 +706,7 @@ public sealed partial class GearSwich
         // 50. Engine off while driving: 3 points every 10 s until it runs again.
         if (audiovar >= SkStartAsked && audiovar <= SkHazardOffAsked && keyswnum == 0 && AniImsi2 == 0)
         {
-            gamjumwin(17);
+            gamjumwin(SkillsPenalties.EngineOffWhileDriving);
             Help("启动发动机。");
             AniImsi2 = 1;
             Invoke(nameof(EnginChk), 10);
@@ -718,7 +717,7 @@ public sealed partial class GearSwich
             if (mytimer10 >= 0) mytimer10 = CountDown(mytimer10);
             if (mytimer10 <= 0 && breakon == 0)
             {
-                gamjumwin(4);
+                gamjumwin(SkillsPenalties.EmergencyIgnored);
                 Help(EmergencyFault);
                 audiovar = SkEmergencyOver;
                 pointer12?.SetActive(false);
@@ -738,7 +737,7 @@ public sealed partial class GearSwich
             if (mytimer10 >= 0) mytimer10 = CountDown(mytimer10);
             if (mytimer10 <= 0 && (breakon == 0 || dangerlight == 0))
             {
-                gamjumwin(4);
+                gamjumwin(SkillsPenalties.EmergencyIgnored);
                 Help(EmergencyFault);
                 mytimer10 = 0;
                 audiovar = SkEmergencyOver;

@@ -1,5 +1,6 @@
 using DrivingExam.Engine.Core;
 using DrivingExam.Game.Flow;
+using DrivingExam.Game.Penalties;
 using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Cockpit;
@@ -34,8 +35,9 @@ public sealed partial class GearSwich : Behaviour
     {
         // Objects added after this cockpit woke (by other components' creation) are found now.
         ResolveReferences();
+        PenaltyPanel.Join(this, PanelAnim);
         SaveData = Settings.GetInt(StoreKeys.BtnNum);
-        SaveData2 = CarTable.IsValidCar(Settings.GetInt(StoreKeys.CarNum)) ? Settings.GetInt(StoreKeys.CarNum) : 0;
+        SaveData2 = CarTable.IsValidCar(Settings.GetInt(StoreKeys.CarNum)) ? Settings.GetInt(StoreKeys.CarNum) : CarIndex.Accent;
         randomvar = Random.Range(0, 2);
         slider?.OnValueChanged.AddListener(ValueChangeCheck);
 
@@ -86,7 +88,7 @@ public sealed partial class GearSwich : Behaviour
             FadeOutGO?.SetActive(true);
         }
 
-        bool bike = SaveData2 == CarTable.Motorbike;
+        bool bike = SaveData2 == CarIndex.Motorbike;
         CanvasBike?.SetActive(bike);
         BikePack?.SetActive(bike);
         BikeCamera?.SetActive(bike);
@@ -134,8 +136,8 @@ public sealed partial class GearSwich : Behaviour
         }
     }
 
-    /// <summary>1 and 2 are the stick-gear vehicles.</summary>
-    public bool IsStickGearCar => SaveData2 == 1 || SaveData2 == 2;
+    /// <summary>The truck and the bus have the stick gear.</summary>
+    public bool IsStickGearCar => CarTable.IsStickGear(SaveData2);
 
     /// <summary>The lever position, or -1 without a lever.</summary>
     public float Lever => slider?.Value ?? -1;

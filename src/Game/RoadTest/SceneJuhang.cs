@@ -4,6 +4,7 @@ using DrivingExam.Engine.UI;
 using DrivingExam.Game.Cockpit;
 using DrivingExam.Game.Flow;
 using DrivingExam.Game.Host;
+using DrivingExam.Game.Penalties;
 
 namespace DrivingExam.Game.RoadTest;
 
@@ -11,7 +12,7 @@ namespace DrivingExam.Game.RoadTest;
 /// Scores the road test: books penalties from the rule checks, shows the panel, freezes the game until the player
 /// acknowledges it, and holds the route state the rule-check volumes share.
 /// </summary>
-public sealed partial class SceneJuhang : Behaviour
+public sealed partial class SceneJuhang : Behaviour, IPanelScorer
 {
     public int score = 100;
     public Label? scoretext;
@@ -31,9 +32,6 @@ public sealed partial class SceneJuhang : Behaviour
     public int CourseIn, CourseOut, CollName, z;
     public int SafeZoneChk, NoSkidding;
 
-    /// <summary>Junction exit code under which a lane-change penalty does not count.</summary>
-    public const int UturnExitCode = 701;
-
     protected override void OnCreate()
     {
         World.Screen.NeverSleep = true;
@@ -44,89 +42,71 @@ public sealed partial class SceneJuhang : Behaviour
         }
     }
 
+    PanelParts Parts => new(PanelAnim, gamjumtxt, gamjumtxt2, ButtonCh, ButtonCh2, ButtonCh3);
+    PanelSounds Sounds => new(gamjum, silkyuck, endment2, endment3);
+
+    protected override void OnFirstTick() => PenaltyPanel.Join(this, PanelAnim);
+
     /// <summary>Books a penalty of the road test; ignored unless the player's car is on an examination drive.</summary>
     public void Gamjum(int num)
     {
         if (MainCar == null || !MainCar.CompareTag(Tags.MainCar)) return;
-        if (num == 35 && GvarOut == UturnExitCode) return;
+        if (num == RoadPenalties.TooManyLaneChanges && GvarOut == LineRoles.UturnZone) return;
         gamjumkey = 0;
-        if (PenaltyTable.TryGet(num, out var p))
+        if (RoadPenalties.Table.TryGet(num, out var p))
         {
-            var sound = SoundOf(p.Sound);
+            var sound = Sounds.Of(p.Sound);
             sound?.Play();
-            if (p.Points is int points) score -= points;
-            else score = 0;
+            if (p.Zeroes) score = 0;
+            else score -= p.Points;
             if (scoretext != null) scoretext.Text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-            if (p.Panel != PenaltyPanel.None)
+            if (p.Panel != PanelKind.None)
             {
-                bool deduction = p.Panel == PenaltyPanel.Deduction;
-                bool leave = p.Panel == PenaltyPanel.Disqualification;
-                ButtonCh?.SetActive(deduction);
-                ButtonCh2?.SetActive(leave);
-                ButtonCh3?.SetActive(!deduction);
-                ShowPanel(true);
-                gamjumwin(p.Message);
+                var parts = Parts;
+                PenaltyPanel.Join(this, parts.Panel);
+                PenaltyPanel.SetButtons(parts, p.Panel);
+                PenaltyPanel.Show(parts, true);
+                gamjumwin(num);
                 // Without a sound to wait for, freeze at once rather than never.
-                if (p.Panel is PenaltyPanel.Deduction or PenaltyPanel.Disqualification && (sound == null || !sound.IsPlaying)) gamjumkey = 1;
+                if (p.Panel is PanelKind.Continue or PanelKind.Leave && (sound == null || !sound.IsPlaying)) gamjumkey = 1;
             }
-            var label = PenaltyTable.Messages.TryGetValue(p.Message, out var m) ? m.Label : $"-{p.Points}分";
-            Log.Penalty(nameof(SceneJuhang), num, label, p.Panel == PenaltyPanel.None ? "" : m.Text, score);
+            PenaltyPanel.LogPenalty(World, nameof(SceneJuhang), num, p.Label, p.Panel == PanelKind.None ? "" : p.Text, score);
         }
         gamjumokchk = 0;
     }
 
-    /// <summary>Writes the panel message of a message number; the end of a test is reported to the host.</summary>
+    /// <summary>Writes the panel message of a code; the end of a test is reported to the host.</summary>
     public void gamjumwin(int number)
     {
-        if (!PenaltyTable.Messages.TryGetValue(number, out var m)) return;
-        if (gamjumtxt != null) gamjumtxt.Text = m.Text;
-        if (gamjumtxt2 != null) gamjumtxt2.Text = m.Label;
-        if (m.GameOver) HostCommands.Send(World, "ShowGameOver");
+        if (!RoadPenalties.Table.TryGet(number, out var m) || m.Panel == PanelKind.None) return;
+        PenaltyPanel.Write(Parts, m.Text, m.Label);
+        if (m.Host) HostCommands.Send(World, "ShowGameOver");
     }
 
     /// <summary>The continue button: the player has read the panel.</summary>
-    public void gamjumokwin()
+    public void gamjumokwin() => PenaltyPanel.Acknowledge(World, this, Parts);
+
+    void IPanelScorer.Acknowledged()
     {
         Button1?.Play();
         gamjumokchk = 1;
-        Time.TimeScale = 1;
-        Audio.ListenerPaused = false;
-        if (gamjumtxt != null) gamjumtxt.Text = "";
-        if (gamjumtxt2 != null) gamjumtxt2.Text = "";
-        ShowPanel(false);
     }
 
     protected override void OnTick()
     {
-        bool panelShown = PanelAnim != null && PanelAnim.ActiveSelf;
-        bool soundPlaying = (gamjum?.IsPlaying ?? false) || (silkyuck?.IsPlaying ?? false);
-        if (soundPlaying && gamjumkey == 0 && panelShown)
+        var parts = Parts;
+        bool soundPlaying = Sounds.FaultPlaying;
+        if (soundPlaying && gamjumkey == 0 && parts.Shown)
         {
             gamjumkey = 1;
-            Time.TimeScale = 0;
+            PenaltyPanel.Freeze(World);
         }
         if (soundPlaying) return;
-        if (gamjumkey == 1 && gamjumokchk == 0 && panelShown)
+        if (gamjumkey == 1 && gamjumokchk == 0 && parts.Shown)
         {
             gamjumkey = 0;
-            Time.TimeScale = 0;
-            Audio.ListenerPaused = true;
+            PenaltyPanel.FreezeSound(World);
         }
-    }
-
-    AudioSource? SoundOf(PenaltySound sound) => sound switch
-    {
-        PenaltySound.Deduction => gamjum,
-        PenaltySound.Disqualification => silkyuck,
-        PenaltySound.Pass => endment2,
-        _ => endment3,
-    };
-
-    void ShowPanel(bool shown)
-    {
-        if (PanelAnim == null || PanelAnim.ActiveSelf == shown) return;
-        PanelAnim.SetActive(shown);
-        Log.Panel(PanelAnim.Name, shown);
     }
 }

@@ -20,7 +20,7 @@ public sealed class ExamMenuParts
 
     /// <summary>
     /// Gives the cockpit (and in the city the road-test scorer) the panel, and binds its buttons: continue
-    /// acknowledges whichever of the two opened it, the second button replays the scene, the third leaves.
+    /// acknowledges it for every scorer that books on it, the second button replays the scene, the third leaves.
     /// </summary>
     public void Wire(GearSwich cockpit, SceneJuhang? scorer = null)
     {
@@ -35,7 +35,7 @@ public sealed class ExamMenuParts
             (scorer.gamjumtxt, scorer.gamjumtxt2, scorer.scoretext) = (Message, PointsLabel, ScoreText);
             scorer.imt3 ??= cockpit;
         }
-        Bind(Continue, cockpit.PanelContinue);
+        Bind(Continue, cockpit.gamjumokwin);
         Bind(Replay, cockpit.ReplayThisScene);
         Bind(Leave, cockpit.homebtn);
     }

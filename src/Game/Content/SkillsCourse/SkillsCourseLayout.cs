@@ -1,4 +1,5 @@
 using System.Numerics;
+using DrivingExam.Game.Checks;
 
 namespace DrivingExam.Game.Content.SkillsCourse;
 
@@ -111,27 +112,27 @@ public static class SkillsCourseLayout
         }
 
         // The slope: slide-back, roll-back, the two stop volumes on the incline, the exit on the plateau.
-        v.Add(Across(course, VolumeKind.Course, A(53), A(56), outColl: 6, name: "SlopeSlideBack"));
-        v.Add(Across(course, VolumeKind.Course, A(62.5f), A(65), outColl: 5, name: "SlopeRollBack"));
-        v.Add(Across(course, VolumeKind.Course, A(65), A(70), inColl: 7, name: "SlopeStop1"));
-        v.Add(Across(course, VolumeKind.Course, A(69), A(74), inColl: 8, name: "SlopeStop2"));
-        v.Add(Across(course, VolumeKind.Course, A(84), A(86), outColl: 4, name: "SlopeExit"));
+        v.Add(Across(course, VolumeKind.Course, A(53), A(56), outColl: SectionOut.SlopeSlideBack, name: "SlopeSlideBack"));
+        v.Add(Across(course, VolumeKind.Course, A(62.5f), A(65), outColl: SectionOut.SlopeRollBack, name: "SlopeRollBack"));
+        v.Add(Across(course, VolumeKind.Course, A(65), A(70), inColl: SectionIn.SlopeStop1, name: "SlopeStop1"));
+        v.Add(Across(course, VolumeKind.Course, A(69), A(74), inColl: SectionIn.SlopeStop2, name: "SlopeStop2"));
+        v.Add(Across(course, VolumeKind.Course, A(84), A(86), outColl: SectionOut.SlopeExit, name: "SlopeExit"));
         v.Add(Across("endchro1", VolumeKind.PracticeEnd, A(118), A(120), name: "End_Slope"));
 
         // The crossing: the signalled approach past the stop line, the box, the wrong arms, the exit.
-        v.Add(Across(course, VolumeKind.Course, A(StopLineX), A(StopLineX + 2.5f), inColl: 111, name: "CrossApproach"));
-        v.Add(new(course, VolumeKind.Course, new(CrossingX, 0), new(14, 13), 90, In: 888, Name: "CrossBox"));
-        v.Add(new(course, VolumeKind.Course, new(CrossingX, 10), new(RoadWidth + 1, 2), 0, In: 444, Name: "CrossNorthArm"));
-        v.Add(new(course, VolumeKind.Course, new(CrossingX, -10), new(RoadWidth + 1, 2), 0, In: 444, Name: "CrossSouthArm"));
-        v.Add(Across(course, VolumeKind.Course, A(170), A(172), outColl: 333, name: "CrossExit"));
+        v.Add(Across(course, VolumeKind.Course, A(StopLineX), A(StopLineX + 2.5f), inColl: SectionIn.CrossingApproach, name: "CrossApproach"));
+        v.Add(new(course, VolumeKind.Course, new(CrossingX, 0), new(14, 13), 90, In: SectionIn.CrossingBox, Name: "CrossBox"));
+        v.Add(new(course, VolumeKind.Course, new(CrossingX, 10), new(RoadWidth + 1, 2), 0, In: SectionIn.OffCourse, Name: "CrossNorthArm"));
+        v.Add(new(course, VolumeKind.Course, new(CrossingX, -10), new(RoadWidth + 1, 2), 0, In: SectionIn.OffCourse, Name: "CrossSouthArm"));
+        v.Add(Across(course, VolumeKind.Course, A(170), A(172), outColl: SectionOut.TowardBay, name: "CrossExit"));
         v.Add(Across("endchro2", VolumeKind.PracticeEnd, A(176), A(178), name: "End_Crossing"));
 
         // The acceleration stretch, its result line (the end of stage 5), then the left turn that needs the signal.
-        v.Add(Across(course, VolumeKind.Course, A(185), A(235), inColl: 11, name: "Acceleration"));
-        v.Add(Across("endchro4", VolumeKind.Course, A(240), A(242), outColl: 12, name: "AccelerationResult"));
-        v.Add(Across(course, VolumeKind.Course, A(243), A(245), outColl: 9, name: "LeftTurnBefore"));
+        v.Add(Across(course, VolumeKind.Course, A(185), A(235), inColl: SectionIn.Acceleration, name: "Acceleration"));
+        v.Add(Across("endchro4", VolumeKind.Course, A(240), A(242), outColl: SectionOut.AccelerationResult, name: "AccelerationResult"));
+        v.Add(Across(course, VolumeKind.Course, A(243), A(245), outColl: SectionOut.LeftTurnBefore, name: "LeftTurnBefore"));
         // Inside the curve, where the wheel is still turned: coming straight again cancels the signal by itself.
-        v.Add(Across(course, VolumeKind.Course, TurnA + 14, TurnA + 16, outColl: 111, name: "LeftTurnAfter"));
+        v.Add(Across(course, VolumeKind.Course, TurnA + 14, TurnA + 16, outColl: SectionOut.LeftTurnAfter, name: "LeftTurnAfter"));
 
         // Emergency stops on the east road: the first answers draw 0, the second draw 1 (stage 6 forces 1).
         v.Add(Across(course, VolumeKind.Emergency, B(45), B(47), chk: 0, name: "Emergency0"));
@@ -142,19 +143,19 @@ public static class SkillsCourseLayout
         v.Add(Across(course, VolumeKind.Water, C(206), C(200), name: "Puddle"));
 
         // The right-angle turns: before the first turn, the wrong way straight on, the way in after the turn.
-        v.Add(Across(course, VolumeKind.Course, C(62), C(60), outColl: 1, name: "TurnsBefore"));
-        v.Add(new(course, VolumeKind.Course, new(28, 140), new(RoadWidth + 1, 2), -90, In: 1, Name: "TurnsWrongWay"));
-        v.Add(Across(course, VolumeKind.Course, C2(158), C2(160), inColl: 2, name: "TurnsIn"));
+        v.Add(Across(course, VolumeKind.Course, C(62), C(60), outColl: SectionOut.TurnsBefore, name: "TurnsBefore"));
+        v.Add(new(course, VolumeKind.Course, new(28, 140), new(RoadWidth + 1, 2), -90, In: SectionIn.TurnsWrongWay, Name: "TurnsWrongWay"));
+        v.Add(Across(course, VolumeKind.Course, C2(158), C2(160), inColl: SectionIn.TurnsIn, name: "TurnsIn"));
         v.Add(Across("endchro3", VolumeKind.PracticeEnd, D(66), D(68), name: "End_Turns"));
 
         // The T-shaped bay: section start, past the bay, the mouth, the bay's entrance and end, section end.
-        v.Add(Across(course, VolumeKind.Course, D(85), D(87), outColl: 333, name: "BaySection"));
-        v.Add(Across(course, VolumeKind.Course, D(128), D(132), inColl: 3, name: "Bay3"));
-        v.Add(Across(course, VolumeKind.Course, D(156), D(160), inColl: 4, name: "Bay4"));
-        v.Add(new(course, VolumeKind.Course, new(BayMouth.X, BayMouth.Y + 0.25f), new(BayWidth, 2.5f), 0, Out: 44, Name: "BayMouth"));
-        v.Add(new(course, VolumeKind.Course, new(BayMouth.X, BayMouth.Y - 1.75f), new(BayWidth, 3.5f), 0, In: 5, Name: "Bay5"));
-        v.Add(new(course, VolumeKind.Course, new(BayMouth.X, BayMouth.Y - BayDepth + 1.5f), new(BayWidth - 0.4f, 3f), 0, In: 6, Name: "Bay6"));
-        v.Add(Across(course, VolumeKind.Course, D(190), D(192), outColl: 3, name: "BaySectionEnd"));
+        v.Add(Across(course, VolumeKind.Course, D(85), D(87), outColl: SectionOut.TowardBay, name: "BaySection"));
+        v.Add(Across(course, VolumeKind.Course, D(128), D(132), inColl: SectionIn.BayStage1, name: "Bay3"));
+        v.Add(Across(course, VolumeKind.Course, D(156), D(160), inColl: SectionIn.BayStage2, name: "Bay4"));
+        v.Add(new(course, VolumeKind.Course, new(BayMouth.X, BayMouth.Y + 0.25f), new(BayWidth, 2.5f), 0, Out: SectionOut.BayApproach, Name: "BayMouth"));
+        v.Add(new(course, VolumeKind.Course, new(BayMouth.X, BayMouth.Y - 1.75f), new(BayWidth, 3.5f), 0, In: SectionIn.BayEntrance, Name: "Bay5"));
+        v.Add(new(course, VolumeKind.Course, new(BayMouth.X, BayMouth.Y - BayDepth + 1.5f), new(BayWidth - 0.4f, 3f), 0, In: SectionIn.BayEnd, Name: "Bay6"));
+        v.Add(Across(course, VolumeKind.Course, D(190), D(192), outColl: SectionOut.BaySectionEnd, name: "BaySectionEnd"));
         v.Add(Across("endchro5", VolumeKind.PracticeEnd, D(196), D(198), name: "End_Bay"));
 
         // The finish: the end box, then the line that wants the right signal.
