@@ -1,6 +1,6 @@
+using System.Globalization;
 using DrivingExam.Desktop.Window;
-using DrivingExam.Engine.Runtime;
-using Raylib_cs;
+using DrivingExam.Game.Content.Bench;
 
 namespace DrivingExam.Desktop.Tests;
 
@@ -21,67 +21,45 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     }
 }
 
-/// <summary>A saved frame's pixels, read back from the PNG; (0, 0) is the top-left pixel.</summary>
-public sealed class Picture
+/// <summary>Colours the test scenes draw, as they come back from the PNG.</summary>
+internal static class Pixels
 {
-    readonly Color[] pixels;
-
-    public Picture(int width, int height, Color[] pixels)
-    {
-        Width = width;
-        Height = height;
-        this.pixels = pixels;
-    }
-
-    public int Width { get; }
-    public int Height { get; }
-
-    public Color this[int x, int y] => pixels[y * Width + x];
-
-    public static unsafe Picture Load(string path)
-    {
-        var image = Raylib.LoadImage(path);
-        try
-        {
-            Assert.True(image.Width > 0, $"could not read {path}");
-            var colors = Raylib.LoadImageColors(image);
-            var copy = new Color[image.Width * image.Height];
-            for (int i = 0; i < copy.Length; i++) copy[i] = colors[i];
-            Raylib.UnloadImageColors(colors);
-            return new Picture(image.Width, image.Height, copy);
-        }
-        finally { Raylib.UnloadImage(image); }
-    }
-
-    /// <summary>How many pixels of a rectangle (top-left origin) satisfy a test.</summary>
-    public int Count(int x0, int y0, int x1, int y1, Func<Color, bool> test)
-    {
-        int n = 0;
-        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
-            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
-                if (test(this[x, y])) n++;
-        return n;
-    }
+    // The scenes' camera background, (0.1, 0.2, 0.6).
+    public static bool IsBackground(Pixel c) => Math.Abs(c.R - 26) < 12 && Math.Abs(c.G - 51) < 12 && Math.Abs(c.B - 153) < 12;
+    public static bool IsRed(Pixel c) => c.R > 120 && c.G < c.R / 2 && c.B < c.R / 2;
+    public static bool IsGreen(Pixel c) => c.G > 120 && c.R < c.G / 2 && c.B < c.G / 2;
+    public static bool IsBlack(Pixel c) => c.R < 8 && c.G < 8 && c.B < 8;
 }
 
-/// <summary>Builds a scene in a fresh world, runs it for a few frames in a hidden window and returns the last frame.</summary>
+/// <summary>The last frame of a run, with the run's event log and output.</summary>
+internal sealed record Shot(Picture Picture, GameRun Run);
+
+/// <summary>Runs one of <see cref="WindowChecks"/> in the game's own window for a few frames and returns the last one.</summary>
 internal static class WindowRun
 {
+    /// <param name="settings">Settings the scene reads, passed with <c>--set</c>.</param>
+    /// <param name="probes">Member paths probed into the event log after the last frame.</param>
+    /// <param name="bench">Also print the frame benchmark line (its draw-call count, say).</param>
     /// <param name="keepAs">When DRIVINGEXAM_SHOTS names a folder, the frame is also kept there under this name.</param>
-    public static (Picture Picture, GameWorld World, DrawStats Stats) Capture(Action<GameWorld> build, int frames = 4, string? keepAs = null)
+    public static async Task<Shot> CaptureAsync(string scene, int frames = 4, IEnumerable<(string Key, int Value)>? settings = null,
+        IEnumerable<string>? probes = null, bool bench = false, string? keepAs = null)
     {
-        var world = new GameWorld();
-        world.Build(() => { build(world); return 0; });
-        var path = Path.Combine(Path.GetTempPath(), $"drivingexam-test-{Guid.NewGuid():N}.png");
-        DesktopHost.HiddenWindow = true;
-        DesktopHost.EnableAudio = false;
-        int frame = 0;
-        int code = DesktopHost.Run(world, new RunOptions { ScreenshotPath = path }, () => frame++ < frames, () => { });
-        Assert.Equal(0, code);
-        Assert.True(File.Exists(path), "no screenshot was written: " + string.Join("; ", world.Log.OfKind("error").Select(e => e.ToJson())));
+        using var game = new GameProcess();
+        var shot = game.PathOf("shot.png");
+        var args = new List<string> { "--scene", scene, "--screenshot", shot };
+        foreach (var (key, value) in settings ?? []) args.AddRange(["--set", string.Create(CultureInfo.InvariantCulture, $"{key}={value}")]);
+        if (bench) args.Add("--bench");
+        var script = new List<string> { Wait(frames) };
+        script.AddRange((probes ?? []).Select(p => "probe " + p));
+
+        var run = await game.RunAsync(args, script);
+        run.AssertSucceeded();
+        Assert.True(File.Exists(shot), $"no screenshot was written; errors: {string.Join("; ", run.Errors)}; {run}");
         var keep = Environment.GetEnvironmentVariable("DRIVINGEXAM_SHOTS");
-        if (keepAs != null && !string.IsNullOrEmpty(keep)) File.Copy(path, Path.Combine(keep, keepAs), overwrite: true);
-        try { return (Picture.Load(path), world, DesktopHost.LastStats); }
-        finally { File.Delete(path); }
+        if (keepAs != null && !string.IsNullOrEmpty(keep)) File.Copy(shot, Path.Combine(keep, keepAs), overwrite: true);
+        return new Shot(Picture.Load(shot), run);
     }
+
+    /// <summary>A script line that runs exactly <paramref name="frames"/> frames (a script's frames are 1/60 s).</summary>
+    public static string Wait(int frames) => string.Create(CultureInfo.InvariantCulture, $"wait {frames / 60.0:0.######}");
 }
