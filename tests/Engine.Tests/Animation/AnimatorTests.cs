@@ -8,7 +8,7 @@ namespace DrivingExam.Engine.Tests.Animation;
 
 public class AnimatorTests
 {
-    const float Frame = 1f / 60;
+    const float Frame = RunController.HeadlessFrameTime;
     static readonly Vector3 Far = new(10, 0, 0);
 
     /// <summary>A door on a car: the animator on the car, the moving part and a light as children.</summary>

@@ -25,7 +25,7 @@ public class Recorder : Behaviour
 
 public static class Worlds
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = RunController.HeadlessFrameTime;
 
     public static GameWorld New() => new(new WorldOptions());
 

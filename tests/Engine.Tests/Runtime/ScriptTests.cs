@@ -94,7 +94,7 @@ public class ScriptTests
         var world = Worlds.New();
         var sink = new StringWriter();
         world.Log.WriteTo(sink);
-        world.Log.Penalty("SceneJuhang", 12, "-5", "未打转向灯 ", 95);
+        world.Log.Add("penalty", ("scorer", "SceneJuhang"), ("code", 12), ("label", "-5"), ("text", "未打转向灯 "), ("score", 95));
         var line = sink.ToString().Trim();
         using var doc = System.Text.Json.JsonDocument.Parse(line);
         Assert.Equal("penalty", doc.RootElement.GetProperty("kind").GetString());

@@ -24,11 +24,11 @@ public class InactiveCanvasTests
         });
         // The window settles its size after the scene is built, while this canvas is still hidden.
         world.Screen.SetSize(1920, 1080);
-        world.RunFrame(1f / 60);
+        world.Frames();
         world.Screen.SetSize(1280, 720);
-        world.RunFrame(1f / 60);
+        world.Frames();
         canvas.GameObject.SetActive(true);
-        world.RunFrame(1f / 60);
+        world.Frames();
         Assert.True(world.Ui.TryGetScreenCentre(image.GameObject, out var centre));
         Assert.Equal(new Vector2(1280 - 110, 720 - 80), centre);
     }

@@ -8,14 +8,12 @@ namespace DrivingExam.Engine.Tests.UI;
 /// <summary>Small helpers to build a UI scene and play fingers through the frame loop.</summary>
 static class UiTestKit
 {
-    public const float Dt = 1f / 60;
-
     public static GameWorld NewWorld(int width = 1280, int height = 720) =>
         new(new WorldOptions { ScreenWidth = width, ScreenHeight = height });
 
     public static void Frames(this GameWorld world, int count = 1)
     {
-        for (int i = 0; i < count; i++) world.RunFrame(Dt);
+        for (int i = 0; i < count; i++) world.RunFrame(RunController.HeadlessFrameTime);
     }
 
     public static void Down(this GameWorld world, Vector2 at, int finger = 0)

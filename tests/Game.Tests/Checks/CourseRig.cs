@@ -4,7 +4,7 @@ using DrivingExam.Engine.Physics;
 using DrivingExam.Game.Cockpit;
 using DrivingExam.Game.Flow;
 using DrivingExam.Game.Ginung;
-using DrivingExam.Game.Tests.Exam;
+using DrivingExam.Game.Tests.Cockpit;
 
 namespace DrivingExam.Game.Tests.Checks;
 
@@ -66,12 +66,9 @@ public sealed class CourseRig
         X.World.Time.TimeScale = 1;
     }
 
-    public void Seconds(float s) => Run((int)MathF.Round(s * 60));
+    public void Seconds(float s) => Run(GameRun.FramesIn(s));
 
-    public int[] Codes => X.PenaltyCodes.ToArray();
-
-    public static int[] Parse(string codes) =>
-        codes.Length == 0 ? [] : codes.Split(',').Select(int.Parse).ToArray();
+    public int[] Codes => X.Codes;
 
     /// <summary>Left (1) or right (2) turn signal on through the cockpit.</summary>
     public void Signal(int side)

@@ -3,6 +3,7 @@ using DrivingExam.Engine.Core;
 using DrivingExam.Engine.Physics;
 using DrivingExam.Game.Checks;
 using DrivingExam.Game.Flow;
+using DrivingExam.Game.Penalties;
 
 namespace DrivingExam.Game.Tests.Checks;
 
@@ -10,10 +11,10 @@ public class CourseVolumeTests
 {
     [Theory]
     //          left, right, codes on leaving the start
-    [InlineData(1, 0, "")]
-    [InlineData(0, 0, "39")]
-    [InlineData(0, 1, "39")]
-    public void Leaving_the_start_needs_the_left_signal(int left, int right, string codes)
+    [InlineData(1, 0)]
+    [InlineData(0, 0, SkillsPenalties.NoStartSignal)]
+    [InlineData(0, 1, SkillsPenalties.NoStartSignal)]
+    public void Leaving_the_start_needs_the_left_signal(int left, int right, params int[] codes)
     {
         var c = new CourseRig();
         var v = c.Volume(new StartColGinung(), at: CourseRig.Outside);   // the car starts inside
@@ -21,17 +22,17 @@ public class CourseVolumeTests
         if (right == 1) c.Signal(2);
         c.MoveTo(CourseRig.Place(9));
         c.Seconds(0.2f);
-        Assert.Equal(CourseRig.Parse(codes), c.Codes);
+        Assert.Equal(codes, c.Codes);
         Assert.Equal(1, c.Gs.z);
         c.Leave(); c.MoveTo(CourseRig.Place(9)); c.Seconds(0.2f);
-        Assert.Equal(CourseRig.Parse(codes), c.Codes);   // later exits book nothing
+        Assert.Equal(codes, c.Codes);   // later exits book nothing
         Assert.NotNull(v);
     }
 
     [Theory]
-    [InlineData(false, "")]
-    [InlineData(true, "40")]
-    public void The_start_signal_must_be_cancelled_by_the_second_start_volume(bool keepOn, string codes)
+    [InlineData(false)]
+    [InlineData(true, SkillsPenalties.StartSignalNotCancelled)]
+    public void The_start_signal_must_be_cancelled_by_the_second_start_volume(bool keepOn, params int[] codes)
     {
         var c = new CourseRig();
         var a = c.Volume(new StartColGinung());
@@ -51,12 +52,12 @@ public class CourseVolumeTests
         c.Enter(b); c.Seconds(0.2f);
         Assert.Equal(3, c.Gs.z);
         Assert.False(c.X.Shown("pointer11"));
-        Assert.Equal(CourseRig.Parse(codes), c.Codes);
+        Assert.Equal(codes, c.Codes);
     }
 
     [Theory]
-    [InlineData(typeof(YellowLineColl), 14)]
-    [InlineData(typeof(T_YellowLineColl), 19)]
+    [InlineData(typeof(YellowLineColl), SkillsPenalties.YellowLine)]
+    [InlineData(typeof(T_YellowLineColl), SkillsPenalties.BayWheelLine)]
     public void A_yellow_line_books_at_most_once_in_ten_seconds(Type line, int code)
     {
         var c = new CourseRig();
@@ -92,28 +93,28 @@ public class CourseVolumeTests
         c.Run(2);
         Assert.Empty(c.Codes);          // booked 0.1 s later
         c.Seconds(0.2f);
-        Assert.Equal([21, 21], c.Codes);
+        Assert.Equal([SkillsPenalties.KerbTouched, SkillsPenalties.KerbTouched], c.Codes);
         Assert.True(c.Gs.silkyuck!.IsPlaying);
     }
 
     [Theory]
     //          left, right, codes
-    [InlineData(0, 1, "")]
-    [InlineData(0, 0, "41")]
-    [InlineData(1, 1, "41")]
-    public void The_finish_wants_the_right_signal_and_judges_two_seconds_later(int left, int right, string codes)
+    [InlineData(0, 1)]
+    [InlineData(0, 0, SkillsPenalties.NoFinishSignal)]
+    [InlineData(1, 1, SkillsPenalties.NoFinishSignal)]
+    public void The_finish_wants_the_right_signal_and_judges_two_seconds_later(int left, int right, params int[] codes)
     {
         var c = new CourseRig();
         var v = c.Volume(new EndCol2());
         if (right == 1) c.Signal(2);
         if (left == 1) { c.Gs.arrowlight1 = 1; }
         c.Enter(v);
-        Assert.Equal(CourseRig.Parse(codes), c.Codes);
+        Assert.Equal(codes, c.Codes);
         c.Seconds(1.8f);
-        Assert.Equal(CourseRig.Parse(codes), c.Codes);
+        Assert.Equal(codes, c.Codes);
         c.Seconds(0.4f);
-        int result = c.Gs.score >= 80 ? DrivingExam.Game.Cockpit.GearSwich.PanelCodes.PassCode : DrivingExam.Game.Cockpit.GearSwich.PanelCodes.FailCode;
-        Assert.Equal([.. CourseRig.Parse(codes), result], c.Codes);
+        int result = c.Gs.score >= 80 ? SkillsPenalties.Pass : SkillsPenalties.Fail;
+        Assert.Equal([.. codes, result], c.Codes);
     }
 
     [Theory]

@@ -1,5 +1,4 @@
 using DrivingExam.Engine.Input;
-using DrivingExam.Engine.Runtime;
 using DrivingExam.Engine.UI;
 using DrivingExam.Game.Tests.Vehicle;
 
@@ -19,7 +18,7 @@ public class CockpitKeysTests
     public void A_script_starts_the_car_and_drives_off_with_keys_alone()
     {
         var rig = new CarRig(0);
-        var script = Script.Parse("""
+        rig.Play("""
             wait 0.1
             key B
             key K
@@ -33,14 +32,12 @@ public class CockpitKeysTests
             wait 0.2
             probe CarControleScriptAndroid.MotorInputTouch
             """);
-        var player = new ScriptPlayer(rig.World, script);
-        while (player.BeforeFrame()) rig.World.RunFrame(CarRig.Frame);
         var gs = rig.Cockpit;
         Assert.Equal((1, 1, 1), (gs.safeswnum, gs.keyswnum, gs.sidegearswnum));
         Assert.Equal(3f, rig.Lever.Value);
         Assert.Equal(1f, rig.Car.MotorInputTouch);
         Assert.Equal(120f, rig.Car.wheelFL!.MotorTorque, 3);
-        Assert.Contains(rig.World.Log.OfKind("probe"), e => Convert.ToSingle(e["value"]) == 1f);
+        Assert.Contains(rig.Probes, p => Convert.ToSingle(p.Value) == 1f);
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using DrivingExam.Engine.Core;
 using DrivingExam.Engine.Rendering;
 using DrivingExam.Engine.UI;
 using DrivingExam.Game.Tests.Vehicle;
+using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Tests.Cockpit;
 
@@ -36,7 +37,7 @@ public class SwitchTests
         Assert.Equal(on ? 300f : 400f, rig.Car.brakePower);
         // Key on puts the lever to P; the automatic car without the brake is moved on to N with the hint
         // (the road-test script may write its next instruction in the same frame, so look at the help log).
-        if (on) Assert.Contains(rig.World.Log.OfKind("help"), e => (string)e["text"]! == "踩下刹车并换档。");
+        if (on) Assert.Contains("踩下刹车并换档。", rig.HelpTexts);
     }
 
     [Fact]
@@ -286,12 +287,12 @@ public class SwitchTests
         var rig = new CarRig(0, checkScene: checkScene);
         rig.Frames();
         Assert.Equal(text, rig.Cockpit.helptext!.Text);
-        Assert.Contains(rig.World.Log.OfKind("help"), e => (string)e["text"]! == text);
+        Assert.Contains(text, rig.HelpTexts);
     }
 
     [Theory]
-    [InlineData(12, true)]
-    [InlineData(3, false)]
+    [InlineData(CarIndex.Motorbike, true)]
+    [InlineData(CarIndex.Bugatti, false)]
     public void Motorbike_shows_its_own_pack(int car, bool bike)
     {
         var rig = new CarRig(car);

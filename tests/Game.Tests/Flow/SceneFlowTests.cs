@@ -11,10 +11,8 @@ namespace DrivingExam.Game.Tests.Flow;
 
 public class SceneFlowTests
 {
-    const float Frame = 1f / 60;
-
     /// <summary>A catalogue of the real scene names with tiny stand-in scenes: a garage with the loader, movers in the middle scenes.</summary>
-    static GameWorld World(Action<GameWorld>? parking = null)
+    static GameRun World(Action<GameWorld>? parking = null)
     {
         var c = new SceneCatalogue()
             .Add(SceneNames.Garage, 1, w =>
@@ -37,12 +35,10 @@ public class SceneFlowTests
             .Add(SceneNames.City, 3, w => w.Create("City"))
             .Add(SceneNames.Parking, 4, parking ?? (w => w.Create("Lot")))
             .Add(SceneNames.Highway, 5, w => w.Create("Road"));
-        var world = new GameWorld(new WorldOptions { Catalogue = c });
-        world.Scenes.LoadNow(SceneNames.Garage);
-        return world;
+        var run = new GameRun(new WorldOptions { Catalogue = c });
+        run.World.Scenes.LoadNow(SceneNames.Garage);
+        return run;
     }
-
-    static IEnumerable<string> Loaded(GameWorld w) => w.Log.OfKind("scene").Select(e => (string)e["name"]!);
 
     [Theory]
     [InlineData("Pu1", 1, "MiddleScene_Ginung", "Car_Drive_Ginung")]
@@ -51,34 +47,33 @@ public class SceneFlowTests
     [InlineData("Pu5", 5, "MiddleScene_HighWay", "HighWay")]
     public void A_mode_button_stores_its_code_and_goes_through_the_middle_scene(string button, int code, string middle, string scene)
     {
-        var world = World();
-        var run = new RunController(world, new ScriptPlayer(world, Script.Parse($"tap {button}\nwait 2")), null);
-        Assert.Equal(0, run.RunHeadless());
-        Assert.Equal(code, world.Settings.GetInt(StoreKeys.SceneCheck));
-        Assert.Equal([SceneNames.Garage, middle, scene], Loaded(world));
+        var run = World();
+        run.Play($"tap {button}\nwait 2");
+        Assert.Equal(code, run.World.Settings.GetInt(StoreKeys.SceneCheck));
+        Assert.Equal([SceneNames.Garage, middle, scene], run.ScenesLoaded);
     }
 
     [Fact]
     public void Pu3_returns_to_the_garage_with_mode_0_and_the_bar_follows_the_load()
     {
-        var world = World();
+        var run = World();
+        var world = run.World;
         world.Settings.SetInt(StoreKeys.SceneCheck, 5);
         var bar = world.Find("loadingBar2")!.GetComponent<Image>()!;
         world.FindObjectOfType<LoadingScreen>()!.Pu3();
-        world.RunFrame(Frame);
-        world.RunFrame(Frame);
+        run.Frames(2);
         float seen = 0;
-        for (int k = 0; k < 30; k++) { world.RunFrame(Frame); if (!bar.IsDestroyed) seen = Math.Max(seen, bar.FillAmount); }
+        for (int k = 0; k < 30; k++) { run.Frames(); if (!bar.IsDestroyed) seen = Math.Max(seen, bar.FillAmount); }
         Assert.InRange(seen, 0.3f, 0.9f);
-        for (int k = 0; k < 60; k++) world.RunFrame(Frame);
+        run.Frames(60);
         Assert.Equal(0, world.Settings.GetInt(StoreKeys.SceneCheck));
-        Assert.Equal([SceneNames.Garage, SceneNames.Garage], Loaded(world));
+        Assert.Equal([SceneNames.Garage, SceneNames.Garage], run.ScenesLoaded);
     }
 
     [Fact]
     public void Leaving_the_parking_area_stores_7_and_returns_to_the_city()
     {
-        var world = World(w =>
+        var run = World(w =>
         {
             var exit = w.Create("ParkingExit");
             exit.AddComponent<BoxCollider>().Size = new Vector3(4, 2, 4);
@@ -89,11 +84,11 @@ public class SceneFlowTests
             car.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
             car.AddComponent<Rigidbody>();
         });
-        world.Settings.SetInt(StoreKeys.SceneCheck, 4);
-        world.Scenes.LoadScene(SceneNames.Parking);
-        for (int k = 0; k < 20; k++) world.RunFrame(Frame);
-        Assert.Equal(ModeCodes.FromParking, world.Settings.GetInt(StoreKeys.SceneCheck));
-        Assert.Equal([SceneNames.Garage, SceneNames.Parking, SceneNames.MiddleCity, SceneNames.City], Loaded(world));
+        run.World.Settings.SetInt(StoreKeys.SceneCheck, 4);
+        run.World.Scenes.LoadScene(SceneNames.Parking);
+        run.Frames(20);
+        Assert.Equal(ModeCodes.FromParking, run.World.Settings.GetInt(StoreKeys.SceneCheck));
+        Assert.Equal([SceneNames.Garage, SceneNames.Parking, SceneNames.MiddleCity, SceneNames.City], run.ScenesLoaded);
     }
 
     [Fact]
@@ -124,17 +119,18 @@ public class SceneFlowTests
     [InlineData(false, false)]
     public void The_intro_ends_on_a_touch_a_key_or_its_own_end(bool touch, bool key)
     {
-        var world = new GameWorld();
+        var run = new GameRun();
+        var world = run.World;
         var before = world.Create("BeforeIntro");
         var intro = world.Create("Intro").Add(new IntroMovie { BeforeIntro = before, duration = 3 });
-        for (int k = 0; k < 12; k++) world.RunFrame(Frame);
+        run.Frames(12);
         Assert.False(before.ActiveSelf);
         Assert.True(intro.Playing);
         if (touch) { world.Input.PointerDown(0, new Vector2(5, 5)); world.Input.PointerUp(0, new Vector2(5, 5)); }
         if (key) world.Input.QueueKey(Key.Space, true);
-        world.RunFrame(Frame);
+        run.Frames();
         Assert.Equal(touch || key, intro.Finished);
-        for (int k = 0; k < 200; k++) world.RunFrame(Frame);
+        run.Frames(200);
         Assert.True(intro.Finished);
     }
 }

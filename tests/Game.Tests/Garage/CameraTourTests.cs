@@ -1,6 +1,5 @@
 using System.Numerics;
 using DrivingExam.Engine.Core;
-using DrivingExam.Engine.Runtime;
 using DrivingExam.Engine.UI;
 using DrivingExam.Game.Flow;
 using DrivingExam.Game.Garage;
@@ -9,12 +8,11 @@ namespace DrivingExam.Game.Tests.Garage;
 
 public class CameraTourTests
 {
-    const float Frame = 1f / 60;
-
     /// <summary>A camera with the tour over three viewpoints, a fade and a select label.</summary>
-    static (GameWorld World, cameraMoveTest Tour, GameObject Fade, Label Label) Tour(float lerpTime = 100)
+    static (GameRun Run, cameraMoveTest Tour, GameObject Fade, Label Label) Tour(float lerpTime = 100)
     {
-        var world = new GameWorld();
+        var run = new GameRun();
+        var world = run.World;
         return world.Build(() =>
         {
             var canvas = UiFactory.Canvas(world, "Canvas").GameObject;
@@ -31,14 +29,14 @@ public class CameraTourTests
             var cam = world.Create("Camera");
             cam.Transform.Position = new Vector3(0, 3, -8);
             var tour = cam.Add(new cameraMoveTest { ToCamera = points, FadeShowAni = fade, ButtonText = label, LerpTime = lerpTime });
-            return (world, tour, fade, label);
+            return (run, tour, fade, label);
         });
     }
 
     [Fact]
     public void The_tour_visits_every_viewpoint_in_turn_and_fades_once_per_arrival()
     {
-        var (world, tour, fade, _) = Tour();
+        var (run, tour, fade, _) = Tour();
         var visits = new List<int>();
         int fadesShown = 0;
         bool wasShown = false;
@@ -46,9 +44,9 @@ public class CameraTourTests
         int last = tour.i;
         for (int f = 0; f < 60 * 40 && visits.Count < 4; f++)
         {
-            world.RunFrame(Frame);
+            run.Frames();
             if (fade.ActiveSelf && !wasShown) fadesShown++;
-            shownFor = fade.ActiveSelf ? shownFor + Frame : 0;
+            shownFor = fade.ActiveSelf ? shownFor + GameRun.Frame : 0;
             longestFade = MathF.Max(longestFade, shownFor);
             wasShown = fade.ActiveSelf;
             if (tour.i != last)
@@ -70,12 +68,12 @@ public class CameraTourTests
     [Fact]
     public void The_approach_eases_in_from_where_the_camera_is()
     {
-        var (world, tour, _, _) = Tour();
+        var (run, tour, _, _) = Tour();
         var start = tour.Transform.Position;
         float total = Vector3.Distance(start, tour.ToCamera[0]!.Transform.Position);
-        for (int f = 0; f < 60; f++) world.RunFrame(Frame);
+        run.Frames(60);
         float firstSecond = total - tour.Camdistance;
-        for (int f = 0; f < 60; f++) world.RunFrame(Frame);
+        run.Frames(60);
         float secondSecond = total - firstSecond - tour.Camdistance;
         Assert.InRange(tour.Perc, 0.019f, 0.021f);
         Assert.True(firstSecond > 0 && secondSecond > 1.4f * firstSecond);
@@ -84,24 +82,24 @@ public class CameraTourTests
     [Fact]
     public void The_select_button_restarts_the_tour_from_the_first_viewpoint_only_while_it_reads_select()
     {
-        var (world, tour, _, label) = Tour(lerpTime: 2);
-        for (int f = 0; f < 60 * 6 && tour.i == 0; f++) world.RunFrame(Frame);
+        var (run, tour, _, label) = Tour(lerpTime: 2);
+        for (int f = 0; f < 60 * 6 && tour.i == 0; f++) run.Frames();
         Assert.NotEqual(0, tour.i);
 
         tour.StopAllRoutines();
         label.Text = "确定";
         var still = tour.Transform.Position;
         tour.startCouR();
-        for (int f = 0; f < 90; f++) world.RunFrame(Frame);
+        run.Frames(90);
         Assert.NotEqual(0, tour.i);
         Assert.Equal(still, tour.Transform.Position);
 
         label.Text = cameraMoveTest.SelectText;
         tour.startCouR();
         Assert.Equal(0, tour.i);
-        for (int f = 0; f < 60; f++) world.RunFrame(Frame);
+        run.Frames(60);
         Assert.Equal(still, tour.Transform.Position);
-        for (int f = 0; f < 30; f++) world.RunFrame(Frame);
+        run.Frames(30);
         Assert.NotEqual(still, tour.Transform.Position);
     }
 
@@ -123,16 +121,16 @@ public class CameraTourTests
     {
         var rig = new GarageRig();
         var tour = rig.World.FindObjectOfType<cameraMoveTest>()!;
-        rig.Run("wait 2");
+        rig.Play("wait 2");
         rig.OpenSelection();
         var orbitPose = tour.Transform.Position;
         rig.Frames(60);
         Assert.False(tour.Enabled);
-        rig.Run("tap CarSelectOkBtn\nwait 1.1");
+        rig.Play("tap CarSelectOkBtn\nwait 1.1");
         var rest = tour.Transform.Position;
         Assert.Equal(0, tour.i);
         Assert.True(Vector3.Distance(rest, rig.Demo.CamPos) < 1e-3f);
-        rig.Run("wait 0.3");
+        rig.Play("wait 0.3");
         Assert.NotEqual(rest, tour.Transform.Position);
         Assert.NotEqual(orbitPose, rest);
     }

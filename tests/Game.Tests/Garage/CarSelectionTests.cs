@@ -4,6 +4,7 @@ using DrivingExam.Engine.Rendering;
 using DrivingExam.Game.Content.Vehicles;
 using DrivingExam.Game.Flow;
 using DrivingExam.Game.Garage;
+using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Tests.Garage;
 
@@ -28,36 +29,36 @@ public class CarSelectionTests
     [Fact]
     public void The_stored_car_comes_back_in_its_stored_colour_and_the_motorbike_hides_the_road_test()
     {
-        var rig = new GarageRig((StoreKeys.CarNum, 4), (StoreKeys.CarColNum, 6));
+        var rig = new GarageRig((StoreKeys.CarNum, CarIndex.Spark), (StoreKeys.CarColNum, 6));
         Assert.True(rig.Car(4).ActiveSelf);
         Assert.Equal(Palette[6], rig.Paint(4, "body"));
 
-        var bike = new GarageRig((StoreKeys.CarNum, 12), (StoreKeys.CarGift3, 9));
+        var bike = new GarageRig((StoreKeys.CarNum, CarIndex.Motorbike), (StoreKeys.CarGift3, 9));
         Assert.False(bike.Active("Juhang"));
         bike.OpenSelection();
-        bike.Run("tap CarSelectOkBtn\nwait 2.2");
+        bike.Play("tap CarSelectOkBtn\nwait 2.2");
         Assert.False(bike.Active("Juhang"));
     }
 
     // Car shown after one browse step: colour menu, select button, Ferrari door, LaFerrari door and spoiler, gift note,
     // Bugatti spoiler, name label, orbit distance.
     [Theory]
-    [InlineData(0, true, true, false, false, false, false, false, false, 4.5f)]
-    [InlineData(1, false, true, false, false, false, false, false, false, 4.5f)]
-    [InlineData(2, false, true, false, false, false, false, false, false, 8f)]
-    [InlineData(3, false, true, false, false, false, false, true, false, 4.5f)]
-    [InlineData(4, true, true, false, false, false, false, false, false, 4.5f)]
-    [InlineData(8, true, true, false, false, false, false, false, true, 4.5f)]
-    [InlineData(9, false, true, false, false, false, false, false, false, 4.5f)]
-    [InlineData(10, true, false, true, false, false, false, false, false, 4.5f)]
-    [InlineData(11, true, false, false, true, true, false, false, false, 4.5f)]
-    [InlineData(12, false, false, false, false, false, true, false, false, 4.5f)]
+    [InlineData(CarIndex.Accent, true, true, false, false, false, false, false, false, 4.5f)]
+    [InlineData(CarIndex.Truck, false, true, false, false, false, false, false, false, 4.5f)]
+    [InlineData(CarIndex.Bus, false, true, false, false, false, false, false, false, 8f)]
+    [InlineData(CarIndex.Bugatti, false, true, false, false, false, false, true, false, 4.5f)]
+    [InlineData(CarIndex.Spark, true, true, false, false, false, false, false, false, 4.5f)]
+    [InlineData(CarIndex.StandardCar, true, true, false, false, false, false, false, true, 4.5f)]
+    [InlineData(CarIndex.K9, false, true, false, false, false, false, false, false, 4.5f)]
+    [InlineData(CarIndex.Ferrari, true, false, true, false, false, false, false, false, 4.5f)]
+    [InlineData(CarIndex.LaFerrari, true, false, false, true, true, false, false, false, 4.5f)]
+    [InlineData(CarIndex.Motorbike, false, false, false, false, false, true, false, false, 4.5f)]
     public void Browsing_shows_only_the_buttons_that_fit_the_car(int car, bool colours, bool select, bool ferrariDoor, bool lafeDoor,
         bool lafeSpoiler, bool giftNote, bool bugattiSpoiler, bool name, float distance)
     {
         var rig = new GarageRig((StoreKeys.CarNum, car == 0 ? 1 : car - 1));
         rig.OpenSelection();
-        rig.Run(car == 0 ? "tap PreviousCar\nwait 0.1" : "tap NextCar\nwait 0.1");
+        rig.Play(car == 0 ? "tap PreviousCar\nwait 0.1" : "tap NextCar\nwait 0.1");
         Assert.Equal(car, rig.Demo.index);
         Assert.Equal(colours, rig.Active("colormenu"));
         Assert.Equal(select, rig.Active("CarSelectOkBtn"));
@@ -71,23 +72,23 @@ public class CarSelectionTests
     }
 
     [Theory]
-    [InlineData(10, "", 0, false)]
-    [InlineData(10, StoreKeys.CarGift, 7, true)]
-    [InlineData(10, StoreKeys.FreeJuhang1, 1, true)]
-    [InlineData(10, StoreKeys.CarGift, 8, false)]
-    [InlineData(11, "", 0, false)]
-    [InlineData(11, StoreKeys.CarGift2, 8, true)]
-    [InlineData(11, StoreKeys.CarGift2, 7, false)]
-    [InlineData(12, "", 0, false)]
-    [InlineData(12, StoreKeys.CarGift3, 9, true)]
-    [InlineData(12, StoreKeys.CarGift2, 8, false)]
+    [InlineData(CarIndex.Ferrari, "", 0, false)]
+    [InlineData(CarIndex.Ferrari, StoreKeys.CarGift, 7, true)]
+    [InlineData(CarIndex.Ferrari, StoreKeys.FreeJuhang1, 1, true)]
+    [InlineData(CarIndex.Ferrari, StoreKeys.CarGift, 8, false)]
+    [InlineData(CarIndex.LaFerrari, "", 0, false)]
+    [InlineData(CarIndex.LaFerrari, StoreKeys.CarGift2, 8, true)]
+    [InlineData(CarIndex.LaFerrari, StoreKeys.CarGift2, 7, false)]
+    [InlineData(CarIndex.Motorbike, "", 0, false)]
+    [InlineData(CarIndex.Motorbike, StoreKeys.CarGift3, 9, true)]
+    [InlineData(CarIndex.Motorbike, StoreKeys.CarGift2, 8, false)]
     public void Gift_cars_are_selectable_only_with_their_key(int car, string key, int value, bool selectable)
     {
         var store = new List<(string, int)> { (StoreKeys.CarNum, car - 1) };
         if (key.Length > 0) store.Add((key, value));
         var rig = new GarageRig(store.ToArray());
         rig.OpenSelection();
-        rig.Run("tap NextCar\nwait 0.1");
+        rig.Play("tap NextCar\nwait 0.1");
         Assert.Equal(selectable, rig.Active("CarSelectOkBtn"));
         if (car == 12) Assert.Equal(!selectable, rig.Active("GiftCarText"));
         // Browsing onto an earned Ferrari stores its red finish at once, whatever the showroom shows.
@@ -104,11 +105,11 @@ public class CarSelectionTests
         var rig = new GarageRig();
         rig.OpenSelection();
         float yaw = rig.Car(0).Transform.EulerAngles.Y;
-        rig.Run("tap PreviousCar\nwait 0.1");
+        rig.Play("tap PreviousCar\nwait 0.1");
         Assert.Equal(12, rig.Demo.index);
         Assert.True(rig.Active("GiftCarText"));
         Assert.InRange(EulerMath.Wrap180(rig.Car(12).Transform.EulerAngles.Y - yaw), 0f, 0.5f);
-        rig.Run("tap NextCar\nwait 0.1");
+        rig.Play("tap NextCar\nwait 0.1");
         Assert.Equal(0, rig.Demo.index);
         Assert.False(rig.Active("GiftCarText"));
         Assert.False(rig.Car(12).ActiveSelf);
@@ -117,18 +118,18 @@ public class CarSelectionTests
     [Fact]
     public void Paint_colours_the_body_and_for_the_LaFerrari_its_doors_and_spoiler()
     {
-        var rig = new GarageRig((StoreKeys.CarNum, 11), (StoreKeys.CarGift2, 8));
+        var rig = new GarageRig((StoreKeys.CarNum, CarIndex.LaFerrari), (StoreKeys.CarGift2, 8));
         rig.OpenSelection();
-        rig.Run("tap Color6\nwait 0.1");
+        rig.Play("tap Color6\nwait 0.1");
         Assert.Equal(Palette[6], rig.Paint(11, "body"));
         Assert.Equal(Palette[6], rig.Paint(11, "LaFeDoorL/Door_L", 1));
         Assert.Equal(Palette[6], rig.Paint(11, "LaFeDoorR/Door_R", 1));
         Assert.Equal(Palette[6], rig.Paint(11, "Laferrari_Spoiler"));
         Assert.Equal(6, rig.Demo.Collorno);
-        Assert.Contains(rig.World.Log.OfKind("host"), e => (string)e["command"]! == "ShowADOnChangeColor");
+        Assert.Contains("ShowADOnChangeColor", rig.HostCommands);
         // Painting changes only the showroom; the store changes on selection.
         Assert.Equal(0, rig.World.Settings.GetInt(StoreKeys.CarColNum));
-        rig.Run("tap CarSelectOkBtn\nwait 0.1");
+        rig.Play("tap CarSelectOkBtn\nwait 0.1");
         Assert.Equal(11, rig.World.Settings.GetInt(StoreKeys.CarNum));
         Assert.Equal(6, rig.World.Settings.GetInt(StoreKeys.CarColNum));
     }
@@ -136,20 +137,20 @@ public class CarSelectionTests
     [Fact]
     public void Button_8_gives_the_Ferrari_its_red_finish_tinted_white_and_selecting_it_stores_colour_9()
     {
-        var rig = new GarageRig((StoreKeys.CarNum, 10), (StoreKeys.FreeJuhang1, 1));
+        var rig = new GarageRig((StoreKeys.CarNum, CarIndex.Ferrari), (StoreKeys.FreeJuhang1, 1));
         var demo = rig.Demo;
         rig.OpenSelection();
-        rig.Run("tap Color8\nwait 0.1");
+        rig.Play("tap Color8\nwait 0.1");
         Assert.Equal(1, rig.World.Settings.GetInt(StoreKeys.FerrariCol));
         foreach (var r in new[] { demo.FerrariMat!, demo.FerrariMat1!, demo.FerrariMat2! })
             Assert.Same(demo.FerrariRed!.MainTexture, r.GetSharedMaterial(0)!.MainTexture);
         Assert.Equal(Palette[9], rig.Paint(10, "body"));
         Assert.Equal(Palette[9], rig.Paint(10, "Door_L"));
-        rig.Run("tap CarSelectOkBtn\nwait 0.1");
+        rig.Play("tap CarSelectOkBtn\nwait 0.1");
         Assert.Equal(9, rig.World.Settings.GetInt(StoreKeys.CarColNum));
 
         // Any other button: the white finish in that colour, and "FerrariCol" back to 0.
-        rig.Run("wait 2\ntap CarSelect\nwait 2.2\ntap Color2\nwait 0.1");
+        rig.Play("wait 2\ntap CarSelect\nwait 2.2\ntap Color2\nwait 0.1");
         Assert.Equal(0, rig.World.Settings.GetInt(StoreKeys.FerrariCol));
         Assert.Same(demo.FerrariWhite!.MainTexture, demo.FerrariMat!.GetSharedMaterial(0)!.MainTexture);
         Assert.Equal(Palette[2], rig.Paint(10, "Door_R"));
@@ -161,9 +162,9 @@ public class CarSelectionTests
     {
         var rig = new GarageRig();
         rig.OpenSelection();
-        rig.Run("tap Color4\nwait 0.1\ntap CarSelectOkBtn\nwait 2.2");
+        rig.Play("tap Color4\nwait 0.1\ntap CarSelectOkBtn\nwait 2.2");
         Assert.Equal((0, 4), (rig.World.Settings.GetInt(StoreKeys.CarNum), rig.World.Settings.GetInt(StoreKeys.CarColNum)));
-        rig.Run("tap CarSelect\nwait 2.2\ntap Color7\nwait 0.1\ntap NextCar\nwait 0.1\ntap CarSelectOkBtn\nwait 0.1");
+        rig.Play("tap CarSelect\nwait 2.2\ntap Color7\nwait 0.1\ntap NextCar\nwait 0.1\ntap CarSelectOkBtn\nwait 0.1");
         Assert.Equal((1, 4), (rig.World.Settings.GetInt(StoreKeys.CarNum), rig.World.Settings.GetInt(StoreKeys.CarColNum)));
     }
 
@@ -180,10 +181,10 @@ public class CarSelectionTests
         var rig = new GarageRig();
         var demo = rig.Demo;
         var camera = demo.maincamera!.Transform;
-        rig.Run("wait 1\ntap CarSelect\nwait 0.5");
+        rig.Play("wait 1\ntap CarSelect\nwait 0.5");
         Assert.True(rig.Active("FadeShowAni"));
         Assert.True(rig.Active("mainmenu"));
-        rig.Run("wait 0.6");
+        rig.Play("wait 0.6");
         Assert.False(rig.Active("mainmenu"));
         Assert.False(rig.Active("GameName"));
         Assert.True(rig.Active("changebutton"));
@@ -191,17 +192,17 @@ public class CarSelectionTests
         Assert.False(demo.cameramovetest!.Enabled);
         Assert.Equal(0.05f, demo.rotationSpeed);
         Assert.Equal(90, demo.DriverLicense1!.Transform.LocalEulerAngles.Y, 3);
-        rig.Run("wait 1");
+        rig.Play("wait 1");
         Assert.False(rig.Active("FadeShowAni"));
 
-        rig.Run("tap CarSelectOkBtn\nwait 1.05");
+        rig.Play("tap CarSelectOkBtn\nwait 1.05");
         Assert.True(rig.Active("mainmenu"));
         Assert.False(demo.mouseorbit.Enabled);
         Assert.True(demo.cameramovetest.Enabled);
         Assert.Equal(0f, demo.rotationSpeed);
         Assert.True(Vector3.Distance(demo.CamPos, camera.Position) < 0.05f);
         Assert.Equal(demo.FirstCarRot, rig.Car(0).Transform.Rotation);
-        rig.Run("wait 1");
+        rig.Play("wait 1");
         Assert.False(rig.Active("FadeShowAni"));
         Assert.Equal(0, demo.DriverLicense1.Transform.LocalEulerAngles.Y, 3);
     }
@@ -230,27 +231,27 @@ public class CarSelectionTests
     [Fact]
     public void Holding_T_and_pressing_R_clears_the_whole_store()
     {
-        var rig = new GarageRig((StoreKeys.CarNum, 5), (StoreKeys.BtnNum, 4), (StoreKeys.CarGift3, 9));
-        rig.Run("key R\nwait 0.1");
+        var rig = new GarageRig((StoreKeys.CarNum, CarIndex.Lambor), (StoreKeys.BtnNum, 4), (StoreKeys.CarGift3, 9));
+        rig.Play("key R\nwait 0.1");
         Assert.Equal(4, rig.World.Settings.GetInt(StoreKeys.BtnNum));
-        rig.Run("keydown T\nwait 0.1\nkey R\nkeyup T\nwait 0.1");
+        rig.Play("keydown T\nwait 0.1\nkey R\nkeyup T\nwait 0.1");
         Assert.Empty(rig.World.Settings.Values);
-        Assert.Contains(rig.World.Log.OfKind("log"), e => (string)e["text"]! == "清空所有数据");
+        Assert.Contains("清空所有数据", rig.LogLines);
     }
 
     [Fact]
     public void The_exit_button_and_Escape_ask_first_and_only_OK_quits()
     {
         var rig = new GarageRig();
-        rig.Run("wait 1.3\ntap ExitButton\nwait 0.1");
+        rig.Play("wait 1.3\ntap ExitButton\nwait 0.1");
         Assert.True(rig.Active("ExitPanel"));
-        rig.Run("tap ExitCancel\nwait 0.1");
+        rig.Play("tap ExitCancel\nwait 0.1");
         Assert.False(rig.Active("ExitPanel"));
         Assert.False(rig.World.QuitRequested);
-        rig.Run("key Escape\nwait 0.1");
+        rig.Play("key Escape\nwait 0.1");
         Assert.True(rig.Active("ExitPanel"));
-        rig.Run("tap ExitOk\nwait 0.1");
+        rig.Play("tap ExitOk\nwait 0.1");
         Assert.True(rig.World.QuitRequested);
-        Assert.Contains(rig.World.Log.OfKind("host"), e => (string)e["command"]! == "AurelExit");
+        Assert.Contains("AurelExit", rig.HostCommands);
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using DrivingExam.Engine.Core;
 using DrivingExam.Engine.Rendering;
-using DrivingExam.Engine.Runtime;
 using DrivingExam.Engine.UI;
 using DrivingExam.Game.Flow;
 using DrivingExam.Game.Garage;
@@ -13,9 +12,8 @@ public class StageStripTests
     const float Spacing = 200;
 
     /// <summary>A small stage strip: nine buttons "Stage0".."Stage8" 200 units apart, a lock on each, the centre marker mid-screen.</summary>
-    sealed class Strip
+    sealed class Strip : GameRun
     {
-        public readonly GameWorld World = new();
         public readonly ScrollRectSnap_CS Snap;
         public readonly GameObject Full, FadeInEnd, FadeOut;
         public readonly GameObject[] Locks = new GameObject[9];
@@ -58,16 +56,10 @@ public class StageStripTests
                 }
                 return (snap, full, fadeIn, fadeOut);
             });
-            World.RunFrame(1f / 60);
+            Frames();
         }
 
         public float X => Snap.panel!.AnchoredPosition.X;
-
-        public void Run(string script)
-        {
-            Assert.Equal(0, new RunController(World, new ScriptPlayer(World, Script.Parse(script)), null).RunHeadless());
-            Assert.Empty(World.Log.OfKind("error"));
-        }
 
         /// <summary>Lifts the finger a script pressed (a new script does not know it).</summary>
         public void Release() => World.Input.PointerUp(0, World.Ui.GetPointer(0)!.Position);
@@ -85,7 +77,7 @@ public class StageStripTests
         var strip = new Strip(btnnum);
         Assert.Equal(Enumerable.Range(0, 9).Select(k => k > Math.Min(btnnum, 8)), strip.Locks.Select(l => l.ActiveSelf));
         Assert.Equal(btnnum == 0 ? 0 : 1, strip.Snap.buttclickchk);
-        strip.Run("wait 2");
+        strip.Play("wait 2");
         Assert.Equal(rest, strip.Snap.minButtonNum);
         Assert.Equal(0, strip.Snap.buttclickchk);
         Assert.Equal(-rest * Spacing, strip.X, 0.5f);
@@ -100,11 +92,11 @@ public class StageStripTests
     public void Released_the_strip_snaps_to_the_nearest_button(float dx, int expected)
     {
         var strip = new Strip(0);
-        strip.Run($"press Stage1\ndrag Stage1 {dx} 0\nwait 0.1");
+        strip.Play($"press Stage1\ndrag Stage1 {dx} 0\nwait 0.1");
         Assert.True(strip.Snap.dragging);
         Assert.Equal(dx, strip.X, 0.5f);
         strip.Release();
-        strip.Run("wait 1");
+        strip.Play("wait 1");
         Assert.False(strip.Snap.dragging);
         Assert.Equal(expected, strip.Snap.minButtonNum);
         Assert.Equal(-expected * Spacing, strip.X, 0.5f);
@@ -118,15 +110,15 @@ public class StageStripTests
     public void The_first_tap_centres_a_reached_stage_and_the_second_opens_it()
     {
         var strip = new Strip(3);
-        strip.Run("wait 2\ntap Stage2\nwait 0.1");
+        strip.Play("wait 2\ntap Stage2\nwait 0.1");
         Assert.False(strip.FadeInEnd.ActiveSelf);
         Assert.Equal(1, strip.Snap.buttclickchk);
-        strip.Run("wait 1.5");
+        strip.Play("wait 1.5");
         Assert.Equal(2, strip.Snap.minButtonNum);
-        strip.Run("tap Stage2\nwait 0.1");
+        strip.Play("tap Stage2\nwait 0.1");
         Assert.True(strip.FadeInEnd.ActiveSelf);
         Assert.False(strip.FadeOut.ActiveSelf);
-        strip.Run("wait 1");
+        strip.Play("wait 1");
         Assert.False(strip.FadeInEnd.ActiveSelf);
         Assert.False(strip.Full.ActiveSelf);
         Assert.True(strip.FadeOut.ActiveSelf);
@@ -136,9 +128,9 @@ public class StageStripTests
     public void A_stage_beyond_the_progress_glides_to_the_centre_and_never_opens()
     {
         var strip = new Strip(3);
-        strip.Run("wait 2\ntap Stage5\nwait 1.5");
+        strip.Play("wait 2\ntap Stage5\nwait 1.5");
         Assert.Equal(5, strip.Snap.minButtonNum);
-        strip.Run("tap Stage5\nwait 1.5");
+        strip.Play("tap Stage5\nwait 1.5");
         Assert.False(strip.FadeInEnd.ActiveSelf);
         Assert.True(strip.Full.ActiveSelf);
         Assert.Equal(-5 * Spacing, strip.X, 0.5f);
@@ -148,7 +140,7 @@ public class StageStripTests
     public void A_fast_swipe_past_several_stages_leaves_only_the_centred_one_enlarged()
     {
         var strip = new Strip(0);
-        strip.Run("press Stage0\ndrag Stage0 -200 0\ndrag Stage0 -200 0\ndrag Stage0 -200 0\ndrag Stage0 -200 0\nrelease Stage0\nwait 1");
+        strip.Play("press Stage0\ndrag Stage0 -200 0\ndrag Stage0 -200 0\ndrag Stage0 -200 0\ndrag Stage0 -200 0\nrelease Stage0\nwait 1");
         Assert.Equal(4, strip.Snap.minButtonNum);
         for (int k = 0; k < 9; k++) Assert.Equal(k == 4 ? 1.3f : 1f, strip.Scale(k), 0.03f);
     }

@@ -9,9 +9,10 @@ namespace DrivingExam.Game.Tests.Host;
 
 public class HostBridgeTests
 {
-    static (GameWorld World, Label Title, Button LogOut) Scene(IHost? host)
+    static (GameRun Run, Label Title, Button LogOut) Scene(IHost? host)
     {
-        var world = new GameWorld(new WorldOptions { Host = host });
+        var run = new GameRun(new WorldOptions { Host = host });
+        var world = run.World;
         if (host == null) world.HostBridge.Host = new PlatformHost(world);
         Label title = null!;
         Button logOut = null!;
@@ -25,59 +26,58 @@ public class HostBridgeTests
             logOut.GameObject.Add(new CleanPackageData());
             return 0;
         });
-        return (world, title, logOut);
+        return (run, title, logOut);
     }
 
     [Fact]
     public void The_title_is_asked_at_the_first_tick_and_answered_through_SetTitle()
     {
-        var (world, title, _) = Scene(null);
-        world.RunFrame(1f / 60);
-        Assert.Equal(["AskTitle", "AskEmsil"], world.Log.OfKind("host").Select(e => (string)e["command"]!));
-        world.RunFrame(1f / 60);
+        var (run, title, _) = Scene(null);
+        run.Frames();
+        Assert.Equal(["AskTitle", "AskEmsil"], run.HostCommands);
+        run.Frames();
         Assert.Equal(PlatformHost.GameTitle, title.Text);
     }
 
     [Fact]
     public void Without_a_host_every_command_only_logs_its_name()
     {
-        var world = new GameWorld();
-        world.Create(ADManager.ObjectName).Add(new ADManager());
+        var run = new GameRun();
+        run.World.Create(ADManager.ObjectName).Add(new ADManager());
         ADManager.Interself.ShowADOnChangeColor();
-        Assert.Contains(world.Log.OfKind("log"), e => (string)e["text"]! == "ShowADOnChangeColor");
+        Assert.Contains("ShowADOnChangeColor", run.LogLines);
     }
 
     [Fact]
     public void A_successful_command_logs_nothing_but_the_host_event()
     {
         var host = new RecordingHost();
-        var world = new GameWorld(new WorldOptions { Host = host });
+        var run = new GameRun(new WorldOptions { Host = host });
         ADManager.Interself.ShowGameOver();
         Assert.Equal(["ShowGameOver"], host.Commands);
-        Assert.Empty(world.Log.OfKind("log"));
+        Assert.Empty(run.LogLines);
     }
 
     [Fact]
     public void Log_out_is_named_for_the_callback_sends_each_click_and_the_callback_changes_nothing()
     {
-        var (world, _, logOut) = Scene(null);
+        var (run, _, logOut) = Scene(null);
         Assert.Equal(CleanPackageData.LogOutButton_Name, logOut.GameObject.Name);
         Assert.Equal(CleanPackageData.LabelText, logOut.GetComponentInChildren<Label>()!.Text);
-        world.RunFrame(1f / 60);
+        run.Frames();
 
-        var run = new RunController(world, new ScriptPlayer(world, Script.Parse("tap QX_LogOutButton\ntap QX_LogOutButton\nwait 0.1")), null);
-        Assert.Equal(0, run.RunHeadless());
-        Assert.Equal(2, world.Log.OfKind("host").Count(e => (string)e["command"]! == "CleanPackageData"));
-        Assert.Empty(world.Log.OfKind("error"));
+        run.Play("tap QX_LogOutButton\ntap QX_LogOutButton\nwait 0.1");
+        Assert.Equal(2, run.HostCommands.Count(c => c == "CleanPackageData"));
+        Assert.Empty(run.Errors);
     }
 
     [Fact]
     public void A_failed_log_out_writes_the_callback_note()
     {
-        var (world, _, logOut) = Scene(new ThrowingHost());
+        var (run, _, logOut) = Scene(new ThrowingHost());
         logOut.GetComponent<CleanPackageData>()!.CleanAndroidPackageData();
-        Assert.Contains(world.Log.OfKind("log"), e =>
-            (string)e["text"]! == "CleanPackageData\n如果游戏内有需要因此清理的游戏数据，请回调(\"QX_LogOutButton\",\"CleanPackageCallBack\",\"\")");
+        Assert.Contains(run.LogLines, text =>
+            text == "CleanPackageData\n如果游戏内有需要因此清理的游戏数据，请回调(\"QX_LogOutButton\",\"CleanPackageCallBack\",\"\")");
     }
 
     [Fact]

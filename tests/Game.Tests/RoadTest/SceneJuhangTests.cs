@@ -5,30 +5,25 @@ using DrivingExam.Engine.Host;
 using DrivingExam.Engine.Rendering;
 using DrivingExam.Engine.Runtime;
 using DrivingExam.Engine.UI;
+using DrivingExam.Game.Content.Sounds;
 using DrivingExam.Game.Flow;
+using DrivingExam.Game.Penalties;
 using DrivingExam.Game.RoadTest;
 
 namespace DrivingExam.Game.Tests.RoadTest;
 
 public class SceneJuhangTests
 {
-    sealed class Fixture
+    sealed class Fixture(RecordingHost host) : GameRun(new WorldOptions { Host = host })
     {
-        public GameWorld World = null!;
         public SceneJuhang Scorer = null!;
-        public RecordingHost Host = new();
+        public RecordingHost Host = host;
         public GameObject Car = null!;
-
-        public void Frames(int n)
-        {
-            for (int k = 0; k < n; k++) World.RunFrame(1f / 60);
-        }
     }
 
     static Fixture Build(bool withSounds = true)
     {
-        var f = new Fixture();
-        f.World = new GameWorld(new WorldOptions { Host = f.Host });
+        var f = new Fixture(new RecordingHost());
         var world = f.World;
         world.Build(() =>
         {
@@ -72,21 +67,21 @@ public class SceneJuhangTests
         var f = Build();
         for (int k = 0; k < 3; k++)
         {
-            f.Scorer.Gamjum(17);
+            f.Scorer.Gamjum(RoadPenalties.OtherLane);
             Assert.Equal("-5分", f.Scorer.gamjumtxt2!.Text);
             Assert.Equal("因侵犯其他车道而被扣分。", f.Scorer.gamjumtxt!.Text);
             f.Scorer.gamjumokwin();
         }
         Assert.Equal(85, f.Scorer.score);
         Assert.Equal("85", f.Scorer.scoretext!.Text);
-        Assert.Equal(3, f.World.Log.OfKind("penalty").Count(e => (int)e["code"]! == 17));
+        Assert.Equal(3, f.Codes.Count(c => c == RoadPenalties.OtherLane));
     }
 
     [Fact]
     public void A_disqualification_zeroes_the_score_shows_the_leave_buttons_and_tells_the_host_once()
     {
         var f = Build();
-        f.Scorer.Gamjum(47);
+        f.Scorer.Gamjum(RoadPenalties.SignalViolation);
         Assert.Equal(0, f.Scorer.score);
         Assert.True(f.Scorer.silkyuck!.IsPlaying);
         Assert.False(f.Scorer.ButtonCh!.ActiveSelf);
@@ -100,7 +95,7 @@ public class SceneJuhangTests
     public void The_game_freezes_during_the_sound_then_pauses_audio_until_acknowledged()
     {
         var f = Build();
-        f.Scorer.Gamjum(1);
+        f.Scorer.Gamjum(RoadPenalties.StopLine);
         f.Frames(1);
         Assert.Equal(0f, f.World.Time.TimeScale);
         Assert.False(f.World.Audio.ListenerPaused); // the sound goes on
@@ -108,21 +103,20 @@ public class SceneJuhangTests
         Assert.Equal(0f, f.World.Time.TimeScale);
         Assert.True(f.World.Audio.ListenerPaused);
 
-        var run = new RunController(f.World, new ScriptPlayer(f.World, Script.Parse("tap ButtonCh\nwait 0.1")), null);
-        Assert.Equal(0, run.RunHeadless());
+        f.Play("tap ButtonCh\nwait 0.1");
         Assert.Equal(1f, f.World.Time.TimeScale);
         Assert.False(f.World.Audio.ListenerPaused);
         Assert.False(f.Scorer.PanelAnim!.ActiveSelf);
         Assert.Equal("", f.Scorer.gamjumtxt!.Text);
         Assert.Equal(1, f.Scorer.gamjumokchk);
-        Assert.Equal([true, false], f.World.Log.OfKind("panel").Select(e => (bool)e["shown"]!));
+        Assert.Equal([true, false], f.Panels.Select(p => p.Shown));
     }
 
     [Fact]
     public void Without_sound_clips_the_panel_still_freezes_the_game()
     {
         var f = Build(withSounds: false);
-        f.Scorer.Gamjum(14);
+        f.Scorer.Gamjum(RoadPenalties.RoadEdge);
         f.Frames(2);
         Assert.Equal(0f, f.World.Time.TimeScale);
         Assert.True(f.World.Audio.ListenerPaused);
@@ -132,7 +126,7 @@ public class SceneJuhangTests
     public void Code_10_deducts_and_sounds_without_panel_or_freeze()
     {
         var f = Build();
-        f.Scorer.Gamjum(10);
+        f.Scorer.Gamjum(RoadPenalties.SilentDeduction);
         Assert.Equal(90, f.Scorer.score);
         Assert.True(f.Scorer.gamjum!.IsPlaying);
         f.Frames(60);
@@ -158,15 +152,15 @@ public class SceneJuhangTests
     public void Lane_change_code_35_counts_nothing_after_a_u_turn_exit_and_free_driving_counts_nothing()
     {
         var f = Build();
-        f.Scorer.GvarOut = SceneJuhang.UturnExitCode;
+        f.Scorer.GvarOut = LineRoles.UturnZone;
         f.Scorer.gamjumokchk = 1;
-        f.Scorer.Gamjum(35);
+        f.Scorer.Gamjum(RoadPenalties.TooManyLaneChanges);
         Assert.Equal(100, f.Scorer.score);
         Assert.Equal(1, f.Scorer.gamjumokchk);
 
         f.Car.Tag = Tags.FreeJuhang;
         f.Scorer.GvarOut = 0;
-        f.Scorer.Gamjum(47);
+        f.Scorer.Gamjum(RoadPenalties.SignalViolation);
         Assert.Equal(100, f.Scorer.score);
         Assert.Empty(f.Host.Commands);
     }
@@ -175,16 +169,9 @@ public class SceneJuhangTests
     public void Two_penalties_in_one_frame_both_count_and_the_later_message_shows()
     {
         var f = Build();
-        f.Scorer.Gamjum(17);
-        f.Scorer.Gamjum(41);
+        f.Scorer.Gamjum(RoadPenalties.OtherLane);
+        f.Scorer.Gamjum(RoadPenalties.ParkingLine);
         Assert.Equal(92, f.Scorer.score);
         Assert.Equal("这是进入停车场排队的惩罚。", f.Scorer.gamjumtxt!.Text);
-    }
-
-    [Fact]
-    public void Every_code_with_a_panel_has_a_message()
-    {
-        foreach (var p in PenaltyTable.All)
-            if (p.Panel != PenaltyPanel.None) Assert.True(PenaltyTable.Messages.ContainsKey(p.Message), $"code {p.Code}");
     }
 }

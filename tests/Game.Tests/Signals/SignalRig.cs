@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using DrivingExam.Engine.Core;
 using DrivingExam.Engine.Rendering;
-using DrivingExam.Engine.Runtime;
 using DrivingExam.Game.Content.Signals;
 
 namespace DrivingExam.Game.Tests.Signals;
@@ -11,11 +10,8 @@ namespace DrivingExam.Game.Tests.Signals;
 /// A tiny scene of signal heads placed by the game's own builder, run through the frame loop at 60 frames a second.
 /// Time is counted in frames from placement, so a phase that ends "at 20 s" ends at frame 1200 or just after.
 /// </summary>
-sealed class SignalRig
+sealed class SignalRig : GameRun
 {
-    public const float Frame = 1f / 60;
-
-    public readonly GameWorld World = new();
     public readonly SignalMaterials Mats = new();
     int frames;
 
@@ -33,14 +29,13 @@ sealed class SignalRig
 
     public void Step()
     {
-        World.RunFrame(Frame);
+        Frames();
         frames++;
     }
 
     public void Run(float seconds)
     {
-        int n = (int)MathF.Round(seconds / Frame);
-        for (int i = 0; i < n; i++) Step();
+        for (int i = FramesIn(seconds); i > 0; i--) Step();
     }
 
     /// <summary>Runs until <paramref name="until"/> seconds, calling <paramref name="each"/> after every frame.</summary>

@@ -58,7 +58,7 @@ public class VehicleHeadTests
             SignalRig.AssertOnTime(steps[i].At, changes[i].At, i + 1, kind);
             SignalRig.AssertSameFloat(steps[i].Code, changes[i].Code, kind);
             // The frame of the change already shows the new lamp, and only that one.
-            Assert.Equal(steps[i].Lamp, shown[(int)MathF.Round(changes[i].At / SignalRig.Frame) - 2]);
+            Assert.Equal(steps[i].Lamp, shown[(int)MathF.Round(changes[i].At / GameRun.Frame) - 2]);
         }
         Assert.All(shown, s => Assert.DoesNotContain(",", s));
     }
@@ -212,7 +212,7 @@ public class VehicleHeadTests
             SignalRig.AssertOnTime(steps[i].At, changes[i].At, i + 1, "Ginung");
             SignalRig.AssertSameFloat(steps[i].Code, changes[i].Code, "Ginung");
             // What the course's crossing check reads back from the same renderer: exactly the code.
-            var offset = offsets[(int)MathF.Round(changes[i].At / SignalRig.Frame) - 2];
+            var offset = offsets[(int)MathF.Round(changes[i].At / GameRun.Frame) - 2];
             Assert.Equal(0f, offset.X);
             SignalRig.AssertSameFloat(steps[i].Code, offset.Y, "face offset");
         }

@@ -3,9 +3,9 @@ using DrivingExam.Engine.Audio;
 using DrivingExam.Engine.Core;
 using DrivingExam.Engine.Physics;
 using DrivingExam.Engine.Rendering;
-using DrivingExam.Engine.Runtime;
 using DrivingExam.Engine.UI;
 using DrivingExam.Game.Cockpit;
+using DrivingExam.Game.Content.Vehicles;
 using DrivingExam.Game.Flow;
 using DrivingExam.Game.Vehicle;
 
@@ -16,11 +16,8 @@ namespace DrivingExam.Game.Tests.Vehicle;
 /// cockpit canvas whose objects carry the names the components look for. Nothing is wired by hand: the components
 /// find their references by name, as in the game's scenes.
 /// </summary>
-public sealed class CarRig
+public sealed class CarRig : GameRun
 {
-    public const float Frame = 1f / 60;
-
-    public GameWorld World { get; }
     public CarControleScriptAndroid Car { get; private set; } = null!;
     public GearSwich Cockpit { get; private set; } = null!;
     public SteeringWheel Wheel { get; private set; } = null!;
@@ -42,7 +39,6 @@ public sealed class CarRig
     public CarRig(int car = 0, int colour = 0, int sceneCode = 2, bool kinematic = false, int checkScene = 0,
         string sceneTag = GameObject.Untagged, int ferrariCol = 0, bool keyReady = true, int hazard = 0)
     {
-        World = new GameWorld();
         World.Settings.SetInt(StoreKeys.CarNum, car);
         World.Settings.SetInt(StoreKeys.CarColNum, colour);
         World.Settings.SetInt(StoreKeys.SceneCheck, sceneCode);
@@ -124,6 +120,8 @@ public sealed class CarRig
         down.AddComponent<AudioListener>();
         Car = car.AddComponent<CarControleScriptAndroid>();
         Car.gearRatio = [20, 40, 60, 90, 130, 400];
+        // Where the game's models have their mirrors, eye and flares, as the driving scenes give them.
+        Car.Mounts = VehicleCatalog.Mounts;
     }
 
     void BuildCockpit(int checkScene, bool keyReady, int hazard)
@@ -187,13 +185,6 @@ public sealed class CarRig
     static AudioClip Tone(string name, float seconds) => AudioClip.Create(name, new float[(int)(seconds * 1000)], 1000);
 
     // ------------------------------------------------------------ driving the rig
-
-    public void Frames(int count = 1)
-    {
-        for (int i = 0; i < count; i++) World.RunFrame(Frame);
-    }
-
-    public void Seconds(float s) => Frames((int)MathF.Round(s / Frame));
 
     Vector2 Centre(string name)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using DrivingExam.Engine.Core;
 using DrivingExam.Engine.Physics;
 using DrivingExam.Engine.Rendering;
+using DrivingExam.Game.Content.Vehicles;
 using DrivingExam.Game.Flow;
 using DrivingExam.Game.Vehicle;
 
@@ -11,19 +12,19 @@ public class CarSetupTests
 {
     [Theory]
     //          car, brake, torque, live family wheel object, stick gear
-    [InlineData(0, 300f, 150f, "AccentCarWheelsColl", false)]
-    [InlineData(1, 0f, 150f, "CarWheelsColl", true)]
-    [InlineData(2, 0f, 350f, "BusWheelsColl", true)]
-    [InlineData(3, 300f, 200f, "BugattiCarWheelsColl", false)]
-    [InlineData(4, 300f, 150f, "SmCarWheelsColl", false)]
-    [InlineData(5, 300f, 500f, "CarWheelsColl", false)]
-    [InlineData(6, 300f, 250f, "New1CarWheelsColl", false)]
-    [InlineData(7, 300f, 500f, "New2CarWheelsColl", false)]
-    [InlineData(8, 300f, 200f, "CarWheelsColl", false)]
-    [InlineData(9, 300f, 300f, "K9CarWheelsColl", false)]
-    [InlineData(10, 300f, 600f, "FerrariCarWheelsColl", false)]
-    [InlineData(11, 300f, 200f, "LaFerrariCarWheelsColl", false)]
-    [InlineData(12, 300f, 200f, "CarWheelsColl", false)]
+    [InlineData(CarIndex.Accent, 300f, 150f, "AccentCarWheelsColl", false)]
+    [InlineData(CarIndex.Truck, 0f, 150f, "CarWheelsColl", true)]
+    [InlineData(CarIndex.Bus, 0f, 350f, "BusWheelsColl", true)]
+    [InlineData(CarIndex.Bugatti, 300f, 200f, "BugattiCarWheelsColl", false)]
+    [InlineData(CarIndex.Spark, 300f, 150f, "SmCarWheelsColl", false)]
+    [InlineData(CarIndex.Lambor, 300f, 500f, "CarWheelsColl", false)]
+    [InlineData(CarIndex.NewCar1, 300f, 250f, "New1CarWheelsColl", false)]
+    [InlineData(CarIndex.NewCar2, 300f, 500f, "New2CarWheelsColl", false)]
+    [InlineData(CarIndex.StandardCar, 300f, 200f, "CarWheelsColl", false)]
+    [InlineData(CarIndex.K9, 300f, 300f, "K9CarWheelsColl", false)]
+    [InlineData(CarIndex.Ferrari, 300f, 600f, "FerrariCarWheelsColl", false)]
+    [InlineData(CarIndex.LaFerrari, 300f, 200f, "LaFerrariCarWheelsColl", false)]
+    [InlineData(CarIndex.Motorbike, 300f, 200f, "CarWheelsColl", false)]
     public void First_tick_builds_the_chosen_car(int car, float brake, float torque, string liveFamily, bool stick)
     {
         var rig = new CarRig(car, sceneCode: ModeCodes.SkillsCourse);
@@ -56,13 +57,13 @@ public class CarSetupTests
         var box = c.GetComponent<BoxCollider>()!;
         Assert.Equal(CarTable.Cars[car].BoxSize, box.Size);
         Assert.Equal(CarTable.Cars[car].BoxCentre, box.Center);
-        Assert.Equal(CarTable.Cars[car].Mounts.DownCamera, c.DownCamera!.Transform.LocalPosition);
+        Assert.Equal(VehicleCatalog.Get(car).Fit.DownCamera, c.DownCamera!.Transform.LocalPosition);
     }
 
     [Fact]
     public void The_bus_placed_and_rows_given_in_full_match()
     {
-        var rig = new CarRig(2, sceneCode: ModeCodes.RoadTest);
+        var rig = new CarRig(CarIndex.Bus, sceneCode: ModeCodes.RoadTest);
         rig.Frames();
         var c = rig.Car;
         Assert.Equal("MainCar", c.Tag);
@@ -105,9 +106,9 @@ public class CarSetupTests
 
     [Theory]
     //          car, colour, FerrariCol, base material of the Ferrari parts
-    [InlineData(10, 3, 1, "white")]
-    [InlineData(10, 9, 1, "red")]
-    [InlineData(10, 9, 0, "white")]
+    [InlineData(CarIndex.Ferrari, 3, 1, "white")]
+    [InlineData(CarIndex.Ferrari, 9, 1, "red")]
+    [InlineData(CarIndex.Ferrari, 9, 0, "white")]
     public void Ferrari_takes_the_red_base_only_for_colour_9_with_the_stored_flag(int car, int colour, int ferrariCol, string expected)
     {
         var rig = new CarRig(car, colour, ferrariCol: ferrariCol);
@@ -128,7 +129,7 @@ public class CarSetupTests
     [Fact]
     public void LaFerrari_paints_body_doors_and_spoiler_and_shows_its_buttons()
     {
-        var rig = new CarRig(11, 4);
+        var rig = new CarRig(CarIndex.LaFerrari, 4);
         var doorBtn = rig.World.Create("LaFerrariDoorBtn", active: false);
         var spoilerBtn = rig.World.Create("LaFerrariSpoilerBtn", active: false);
         rig.Frames();
@@ -148,7 +149,7 @@ public class CarSetupTests
     [Fact]
     public void Motorbike_shows_no_body_leaves_the_buttons_and_paints_nothing()
     {
-        var rig = new CarRig(CarTable.Motorbike, 2);
+        var rig = new CarRig(CarIndex.Motorbike, 2);
         var button = rig.World.Create("FerrariDoorBtn");
         rig.Frames();
         Assert.True(button.ActiveSelf);
@@ -161,7 +162,7 @@ public class CarSetupTests
     [Fact]
     public void Painted_car_takes_the_palette_colour_on_its_first_material()
     {
-        var rig = new CarRig(4, 6);
+        var rig = new CarRig(CarIndex.Spark, 6);
         rig.Frames();
         var palette = rig.World.Find("Color6")!.GetComponent<Engine.UI.Image>()!.Color;
         Assert.Equal(palette, rig.World.Find("carnum_4")!.GetComponent<MeshRenderer>()!.GetSharedMaterial(0)!.Color);
@@ -176,13 +177,13 @@ public class CarSetupTests
     {
         var rig = new CarRig(car, colour);
         rig.Frames(3);
-        int builtCar = CarTable.IsValidCar(car) ? car : 0;
+        int builtCar = CarTable.IsValidCar(car) ? car : CarIndex.Accent;
         Assert.Equal(builtCar, rig.Car.SaveData);
         Assert.True(rig.World.FindIncludingInactive("carnum_" + builtCar)!.ActiveSelf);
         Assert.InRange(rig.Car.SaveData2, 0, 9);
-        Assert.Empty(rig.World.Log.OfKind("error"));
-        Assert.Contains(rig.World.Log.OfKind("log"), e => ((string)e["text"]!).Contains("outside"));
-        Assert.Equal(builtCar == 1 || builtCar == 2, rig.Cockpit.IsStickGearCar);
+        Assert.Empty(rig.Errors);
+        Assert.Contains(rig.LogLines, t => t.Contains("outside"));
+        Assert.Equal(builtCar is CarIndex.Truck or CarIndex.Bus, rig.Cockpit.IsStickGearCar);
     }
 
     [Fact]

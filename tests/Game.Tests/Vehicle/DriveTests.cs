@@ -7,16 +7,16 @@ public class DriveTests
 {
     [Theory]
     //          car, lever, brakePower, demand,  gearRwork, MotorCo, lever locked
-    [InlineData(0, 0, 300f, 0f, 0, 0f, true)]
-    [InlineData(0, 1, 0f, -0.07f, 1, 0.8f, true)]
-    [InlineData(0, 2, 0f, 0f, 0, 0f, false)]
-    [InlineData(0, 3, 0f, 0.1f, 0, 0.8f, false)]
-    [InlineData(1, 0, 0f, 0f, 0, 0f, true)]
-    [InlineData(1, 1, 0f, 0f, 1, 0.8f, true)]
-    [InlineData(1, 2, 0f, 0f, 0, 0f, false)]
-    [InlineData(1, 3, 0f, 0f, 0, 0.8f, false)]
-    [InlineData(2, 3, 0f, 0f, 0, 0.8f, false)]
-    [InlineData(2, 1, 0f, 0f, 1, 0.8f, true)]
+    [InlineData(CarIndex.Accent, 0, 300f, 0f, 0, 0f, true)]
+    [InlineData(CarIndex.Accent, 1, 0f, -0.07f, 1, 0.8f, true)]
+    [InlineData(CarIndex.Accent, 2, 0f, 0f, 0, 0f, false)]
+    [InlineData(CarIndex.Accent, 3, 0f, 0.1f, 0, 0.8f, false)]
+    [InlineData(CarIndex.Truck, 0, 0f, 0f, 0, 0f, true)]
+    [InlineData(CarIndex.Truck, 1, 0f, 0f, 1, 0.8f, true)]
+    [InlineData(CarIndex.Truck, 2, 0f, 0f, 0, 0f, false)]
+    [InlineData(CarIndex.Truck, 3, 0f, 0f, 0, 0.8f, false)]
+    [InlineData(CarIndex.Bus, 3, 0f, 0f, 0, 0.8f, false)]
+    [InlineData(CarIndex.Bus, 1, 0f, 0f, 1, 0.8f, true)]
     public void Releasing_the_brake_applies_the_lever(int car, int lever, float brakePower, float demand, int rwork, float motorCo, bool locked)
     {
         var rig = new CarRig(car);
@@ -65,10 +65,10 @@ public class DriveTests
 
     [Theory]
     //          car, lever, torque per wheel with the accelerator up
-    [InlineData(0, 3, 12f)]      // 0.1 × 0.8 × 150
-    [InlineData(0, 1, -8.4f)]    // −0.07 × 0.8 × 150
-    [InlineData(0, 2, 0f)]
-    [InlineData(0, 0, 0f)]
+    [InlineData(CarIndex.Accent, 3, 12f)]      // 0.1 × 0.8 × 150
+    [InlineData(CarIndex.Accent, 1, -8.4f)]    // −0.07 × 0.8 × 150
+    [InlineData(CarIndex.Accent, 2, 0f)]
+    [InlineData(CarIndex.Accent, 0, 0f)]
     public void Creep_torque_with_the_accelerator_released(int car, int lever, float torque)
     {
         var rig = new CarRig(car);
@@ -101,7 +101,7 @@ public class DriveTests
     [Fact]
     public void Truck_accelerator_ramps_to_point_8_of_peak_torque_in_ten_frames_and_no_further()
     {
-        var rig = new CarRig(1);
+        var rig = new CarRig(CarIndex.Truck);
         rig.Frames();
         rig.StartEngine();
         rig.Press("CluchiBTn");
@@ -123,7 +123,7 @@ public class DriveTests
     [Fact]
     public void Clutch_creep_in_first_gear_lifts_the_stick_cover()
     {
-        var rig = new CarRig(1);
+        var rig = new CarRig(CarIndex.Truck);
         rig.Frames();
         rig.StartEngine();
         var cover = rig.World.FindIncludingInactive("SliderTBack2")!;
@@ -144,7 +144,7 @@ public class DriveTests
     /// <summary>Truck with the accelerator held in a gear, at a steady speed figure.</summary>
     static CarRig TruckInGear(int gear, float speedFigure)
     {
-        var rig = new CarRig(1, kinematic: true);
+        var rig = new CarRig(CarIndex.Truck, kinematic: true);
         rig.Frames();
         rig.StartEngine();
         rig.Press("CluchiBTn");
@@ -223,12 +223,12 @@ public class DriveTests
     [Fact]
     public void Visible_wheels_sit_on_the_ground_or_hang_at_full_droop()
     {
-        var standing = new CarRig(8);
+        var standing = new CarRig(CarIndex.StandardCar);
         standing.Frames(60);
         Assert.Equal(0.35f, standing.Car.wheelFLTrans!.Position.Y, 2);
         Assert.Equal(0.35f, standing.Car.wheelRRTrans!.Position.Y, 2);
 
-        var lifted = new CarRig(4, kinematic: true);
+        var lifted = new CarRig(CarIndex.Spark, kinematic: true);
         lifted.Frames(2);
         var wheel = lifted.Car.wheelFL!;
         Assert.Equal("SmCarWheelsColl_1", wheel.Name);
@@ -258,7 +258,7 @@ public class DriveTests
     [Fact]
     public void Sports_cars_carry_no_loop_on_the_car()
     {
-        var rig = new CarRig(10);
+        var rig = new CarRig(CarIndex.Ferrari);
         rig.World.Create("EnginSound_1").Add(new Engine.Audio.AudioSource { Clip = Engine.Audio.AudioClip.Create("loop", new float[500], 1000) });
         rig.Frames(2);
         Assert.Null(rig.Car.EngAudioAcces!.Clip);

@@ -1,6 +1,4 @@
 using DrivingExam.Engine.Input;
-using DrivingExam.Engine.Runtime;
-using DrivingExam.Game.Content;
 using DrivingExam.Game.Flow;
 using DrivingExam.Game.Vehicle;
 
@@ -11,13 +9,11 @@ public class MotorbikeTests
     [Fact]
     public void The_motorbike_rides_turns_and_stops_upright_on_the_test_track()
     {
-        var world = new GameWorld(new WorldOptions { Catalogue = GameScenes.Catalogue() });
-        world.Settings.SetInt(StoreKeys.CarNum, CarTable.Motorbike);
-        world.Scenes.LoadNow("TestDrive");
-        var script = Script.Parse("wait 1\nkeydown W\nwait 4\nprobe MotorbikeRider.currentSpeed\nkeydown A\nwait 2\nkeyup A\nkeyup W\nkeydown S\nwait 4\nprobe MotorbikeRider.currentSpeed");
-        Assert.Equal(0, new RunController(world, new ScriptPlayer(world, script), null).RunHeadless());
+        var run = GameRun.Scene("TestDrive", (StoreKeys.CarNum, CarIndex.Motorbike));
+        var world = run.World;
+        run.Play("wait 1\nkeydown W\nwait 4\nprobe MotorbikeRider.currentSpeed\nkeydown A\nwait 2\nkeyup A\nkeyup W\nkeydown S\nwait 4\nprobe MotorbikeRider.currentSpeed");
 
-        var speeds = world.Log.OfKind("probe").Select(e => (int)e["value"]!).ToArray();
+        var speeds = run.Probes.Select(p => (int)p.Value!).ToArray();
         Assert.InRange(speeds[0], 15, 60);
         Assert.Equal(0, speeds[1]);
         var rider = world.FindObjectOfType<MotorbikeRider>()!;
@@ -28,18 +24,14 @@ public class MotorbikeTests
     [Fact]
     public void Escape_on_the_motorbike_shows_a_pause_menu_that_can_be_continued()
     {
-        var world = new GameWorld(new WorldOptions { Catalogue = GameScenes.Catalogue() });
-        world.Settings.SetInt(StoreKeys.CarNum, CarTable.Motorbike);
-        world.Scenes.LoadNow("TestDrive");
-        var run = new RunController(world, new ScriptPlayer(world, Script.Parse("wait 0.5\nkey Escape\nwait 0.2")), null);
-        Assert.Equal(0, run.RunHeadless());
-        Assert.Equal(0f, world.Time.TimeScale);
-        Assert.NotNull(world.Find("CONTINUEButton"));
+        var run = GameRun.Scene("TestDrive", (StoreKeys.CarNum, CarIndex.Motorbike));
+        run.Play("wait 0.5\nkey Escape\nwait 0.2");
+        Assert.Equal(0f, run.World.Time.TimeScale);
+        Assert.NotNull(run.World.Find("CONTINUEButton"));
 
-        var resume = new RunController(world, new ScriptPlayer(world, Script.Parse("tap CONTINUEButton\nwait 0.2")), null);
-        Assert.Equal(0, resume.RunHeadless());
-        Assert.Equal(1f, world.Time.TimeScale);
-        Assert.Null(world.Find("CanvasCar"));
+        run.Play("tap CONTINUEButton\nwait 0.2");
+        Assert.Equal(1f, run.World.Time.TimeScale);
+        Assert.Null(run.World.Find("CanvasCar"));
     }
 }
 
@@ -50,16 +42,16 @@ public class TestTrackGiftTests
     [InlineData(true, "CarGift3", 9)]
     public void Driving_into_a_gift_on_the_test_track_earns_the_car_and_returns_to_the_garage(bool bike, string key, int value)
     {
-        var world = new GameWorld(new WorldOptions { Catalogue = GameScenes.Catalogue() });
-        world.Scenes.LoadNow(DrivingExam.Game.Content.TestDrive.TestDriveScene.Name);
-        for (int i = 0; i < 30; i++) world.RunFrame(1f / 60);
+        var run = GameRun.Scene(DrivingExam.Game.Content.TestDrive.TestDriveScene.Name);
+        var world = run.World;
+        run.Frames(30);
         Assert.Equal(0, world.Settings.GetInt(key));
 
         // Put the car down just before the gift and let it roll in.
         var car = world.Find("Car")!;
         var gift = bike ? DrivingExam.Game.Content.TestDrive.TestDriveScene.GiftBikePoint : DrivingExam.Game.Content.TestDrive.TestDriveScene.GiftCarPoint;
         car.Transform.Position = gift + new System.Numerics.Vector3(0, 0.8f, 0);
-        for (int i = 0; i < 30; i++) world.RunFrame(1f / 60);
+        run.Frames(30);
 
         Assert.Equal(value, world.Settings.GetInt(key));
         Assert.Equal(SceneNames.Garage, world.Scenes.ActiveSceneName);

@@ -2,6 +2,7 @@ using System.Numerics;
 using DrivingExam.Engine.Core;
 using DrivingExam.Engine.Physics;
 using DrivingExam.Game.Flow;
+using DrivingExam.Game.Penalties;
 
 namespace DrivingExam.Game.Tests.Vehicle;
 
@@ -18,10 +19,8 @@ public class SensorTests
         return ai;
     }
 
-    static int[] Penalties(CarRig rig) => rig.World.Log.OfKind("penalty").Select(e => (int)e["code"]!).ToArray();
-
     [Theory]
-    //          scene code, wheel angle, brake held, speed m/s, penalty 49 booked
+    //          scene code, wheel angle, brake held, speed m/s, NoSafeDistance booked
     [InlineData(ModeCodes.RoadTest, 0f, false, 3f, true)]
     [InlineData(ModeCodes.FreeDriving, 0f, false, 3f, false)]
     [InlineData(ModeCodes.RoadTest, 12f, false, 3f, false)]
@@ -37,11 +36,11 @@ public class SensorTests
         rig.Wheel.wheelBeingHeld = true;
         rig.Drive(speed);
         rig.Frames(5);
-        Assert.Equal(booked ? [49] : [], Penalties(rig).Distinct());
+        Assert.Equal(booked ? [SkillsPenalties.NoSafeDistance] : [], rig.Codes.Distinct());
     }
 
     [Theory]
-    //          scene tag, m/s, crash sound, penalty 48
+    //          scene tag, m/s, crash sound, Crash booked
     [InlineData("MainCar", 1.5f, false, true)]
     [InlineData("MainCar", 3f, true, true)]
     [InlineData("Untagged", 3f, true, false)]
@@ -52,8 +51,8 @@ public class SensorTests
         AiCar(rig, 3.2f, dynamic: true);
         rig.Frames();
         rig.Drive(speed);
-        for (int i = 0; i < 120 && Penalties(rig).Length == 0 && !rig.Car.CarCrash!.IsPlaying; i++) rig.Frames();
+        for (int i = 0; i < 120 && rig.Codes.Length == 0 && !rig.Car.CarCrash!.IsPlaying; i++) rig.Frames();
         Assert.Equal(sound, rig.Car.CarCrash!.IsPlaying);
-        Assert.Equal(booked ? [48] : [], Penalties(rig));
+        Assert.Equal(booked ? [SkillsPenalties.Crash] : [], rig.Codes);
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using DrivingExam.Engine.Core;
 using DrivingExam.Engine.Input;
-using DrivingExam.Engine.Runtime;
 using DrivingExam.Engine.UI;
 using DrivingExam.Game.Vehicle;
 
@@ -159,46 +158,48 @@ public class SteeringTests
     [Fact]
     public void Gui_wheel_follows_only_the_finger_that_took_hold_and_returns_when_let_go()
     {
-        var world = new GameWorld();
+        var run = new GameRun();
+        var world = run.World;
         var wheel = world.Create("WheelControler").Add(new DireksiyonAndroid { direksiyonTexture = new Engine.Rendering.Texture2D(4, 4) });
-        world.RunFrame(1f / 60);
+        run.Frames();
         // (1280 − 256 − 900, 720 − 256 − 10) in GUI coordinates: the centre on screen is (252, 138).
         Assert.Equal(new Rect(124, 454, 256, 256), wheel.direksiyonKonum);
         Assert.Equal(new Vector2(252, 138), wheel.direksiyonMerkez);
 
         world.Input.PointerDown(5, new Vector2(252, 238));  // top of the wheel
         world.Input.PointerDown(6, new Vector2(900, 500));  // elsewhere
-        world.RunFrame(1f / 60);
+        run.Frames();
         Assert.True(wheel.direksiyonTutuluyor);
         Assert.Equal(5, wheel.parmakId);
         world.Input.PointerMove(6, new Vector2(1000, 100));
-        world.RunFrame(1f / 60);
+        run.Frames();
         Assert.Equal(0f, wheel.direksiyonEgim);
         world.Input.PointerMove(5, new Vector2(352, 138));  // a quarter turn clockwise
-        world.RunFrame(1f / 60);
+        run.Frames();
         Assert.Equal(-90f, wheel.EgimiAl(), 3);
         Assert.Contains(world.Ui.GuiCommands.ToArray(), c => c.Kind == GuiCommandKind.Texture);
 
         world.Input.PointerUp(5, new Vector2(352, 138));
-        world.RunFrame(1f / 60);
+        run.Frames();
         Assert.False(wheel.direksiyonTutuluyor);
-        for (int i = 0; i < 30; i++) world.RunFrame(1f / 60);
+        run.Frames(30);
         Assert.Equal(0f, wheel.direksiyonEgim);
     }
 
     [Fact]
     public void Mouse_wheel_turns_while_the_button_is_held()
     {
-        var world = new GameWorld();
+        var run = new GameRun();
+        var world = run.World;
         var wheel = world.Create("WheelControler").Add(new Direksiyon());
-        world.RunFrame(1f / 60);
+        run.Frames();
         world.Input.PointerDown(0, new Vector2(252, 238));
-        world.RunFrame(1f / 60);
+        run.Frames();
         world.Input.PointerMove(0, new Vector2(152, 138));  // a quarter turn counter-clockwise
-        world.RunFrame(1f / 60);
+        run.Frames();
         Assert.Equal(90f, wheel.direksiyonEgim, 3);
         world.Input.PointerUp(0, new Vector2(152, 138));
-        world.RunFrame(1f / 60);
+        run.Frames();
         Assert.False(wheel.direksiyonTutuluyor);
     }
 }

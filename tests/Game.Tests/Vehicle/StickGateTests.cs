@@ -1,4 +1,5 @@
 using System.Numerics;
+using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Tests.Vehicle;
 
@@ -9,7 +10,7 @@ public class StickGateTests
     /// <summary>The truck with the clutch held, so the cover over the stick is lifted.</summary>
     static CarRig TruckWithClutch()
     {
-        var rig = new CarRig(1);
+        var rig = new CarRig(CarIndex.Truck);
         rig.Frames();
         rig.StartEngine();
         rig.Press("CluchiBTn");
@@ -83,7 +84,7 @@ public class StickGateTests
     [Fact]
     public void Cover_over_the_stick_takes_the_finger_while_the_clutch_is_up()
     {
-        var rig = new CarRig(1);
+        var rig = new CarRig(CarIndex.Truck);
         rig.Frames();
         rig.StartEngine();
         rig.World.Input.PointerDown(Finger, At(0, 0));
