@@ -115,4 +115,7 @@ public sealed partial class GearSwich : IPanelScorer
 
     /// <summary>True while the penalty panel is open.</summary>
     public bool PanelShown => PanelAnim != null && PanelAnim.ActiveSelf;
+
+    /// <summary>True while an open panel waits for the player to acknowledge it.</summary>
+    bool PanelAwaited => PanelShown && gamjumokchk == 0;
 }

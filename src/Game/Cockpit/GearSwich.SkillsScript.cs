@@ -106,6 +106,9 @@ public sealed partial class GearSwich
             // Both clauses of the rule only reset endvar, which changes nothing unless it is 1.
             if (endvar == 1) endvar = 0;
         }
+        // A panel that awaits its acknowledgement stops the examiner: a fault the frozen frame still shows is booked
+        // once, not on every frame until the player reads the panel.
+        if (PanelAwaited) return;
 
         EngineStart();
         GearTest();
@@ -190,13 +193,22 @@ public sealed partial class GearSwich
     {
         AudioSkip?.SetActive(false);
         Deduct(5);
+        // Either car's gear voice ends with the fault, and the gear goes back to where the test began.
         Stop(geartest);
+        Stop(geartest1jong);
         gamjumsw = 1;
         gamjumwin(code);
         audiovar = SkGearOver;
         Help(GearFault);
         ClearTimer();
         DevicesOffEngineKept();
+        if (!Auto && imt6 != null)
+        {
+            // Knob in neutral, lever at P, as the stick-gear cars start: the stick duty must not read it as a shift.
+            imt6.SelectGear(0);
+            StickGear = 0;
+        }
+        ForceP();
     }
 
     void GearTest()

@@ -2,6 +2,7 @@ using DrivingExam.Game.Cockpit;
 using DrivingExam.Game.Content.SkillsCourse;
 using DrivingExam.Game.Flow;
 using DrivingExam.Game.Penalties;
+using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Tests.Content.SkillsCourse;
 
@@ -81,5 +82,44 @@ public class DeviceTestScriptTests
         run.Play("wait 1");
         Assert.Equal([SkillsPenalties.NotStarted], run.Codes);
         Assert.Equal(GearSwich.SkNoEngine, run.World.FindObjectOfType<GearSwich>()!.audiovar);
+    }
+
+    // A shift while the gear voice speaks: the stick cars with the clutch held and a gear key, the automatic car with
+    // the lever. One booking, the voice stops, the gear is back where the test began, and after the panel the test
+    // goes on to the headlights.
+    [Theory]
+    [InlineData(CarIndex.Bus, "keydown LeftShift\nkey 1")]
+    [InlineData(CarIndex.Truck, "keydown LeftShift\nkey 6")]
+    [InlineData(CarIndex.Bus, "keydown LeftShift\nkey 3")]
+    [InlineData(CarIndex.Accent, "keydown S\nkey PageDown")]
+    public void A_shift_during_the_gear_voice_books_once_and_the_test_goes_on(int car, string shift)
+    {
+        var run = GameRun.Scene(SkillsCourseScene.Name, (StoreKeys.SceneCheck, ModeCodes.SkillsCourse), (StoreKeys.CarNum, car));
+        run.Play($"""
+            wait 0.5
+            tap Stage0
+            wait 1.5
+            key B
+            until GearSwich.AniImsi == 1 12
+            key K
+            until GearSwich.audiovar == {GearSwich.SkGearAnnounced} 15
+            wait 0.5
+            {shift}
+            wait 3
+            """);
+        var gs = run.World.FindObjectOfType<GearSwich>()!;
+        Assert.Equal([SkillsPenalties.DeviceDuringVoice], run.Codes);
+        Assert.Equal(95, gs.score);
+        Assert.False(gs.geartest!.IsPlaying || gs.geartest1jong!.IsPlaying);
+        Assert.Equal(GearSwich.LeverP, gs.Lever);
+
+        run.Play($"""
+            keyup LeftShift
+            keyup S
+            key Enter
+            until GearSwich.audiovar == {GearSwich.SkLowBeamAsked} 15
+            """);
+        Assert.Equal([SkillsPenalties.DeviceDuringVoice], run.Codes);
+        Assert.Equal(1f, run.World.Time.TimeScale);
     }
 }
