@@ -1,4 +1,5 @@
 using System.Globalization;
+using DrivingExam.Engine.Runtime;
 
 namespace DrivingExam.Desktop;
 
@@ -12,6 +13,9 @@ public static class CommandLine
         "usage: DrivingExam [--scene NAME] [--set KEY=VALUE]... [--settings PATH] [--headless] [--seconds S]\n" +
         "                   [--script PATH] [--events PATH|-] [--seed N] [--screenshot PATH] [--bench]";
 
+    /// <summary>The longest run --seconds accepts: one week of game time.</summary>
+    public const double MaxSeconds = 7 * 24 * 3600;
+
     public static RunOptions Parse(IReadOnlyList<string> args)
     {
         var o = new RunOptions();
@@ -21,7 +25,7 @@ public static class CommandLine
             string Value()
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new UsageException($"option {arg} needs a value");
+                    throw new UsageException($"option {MessageText.Printable(arg)} needs a value");
                 return args[++i];
             }
             switch (arg)
@@ -34,7 +38,9 @@ public static class CommandLine
                 {
                     var v = Value();
                     if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0)
-                        throw new UsageException($"--seconds needs a non-negative number of seconds, got '{v}'");
+                        throw new UsageException($"--seconds needs a non-negative number of seconds, got {MessageText.Quote(v)}");
+                    if (s > MaxSeconds)
+                        throw new UsageException($"--seconds must be at most {MaxSeconds} (one week), got {MessageText.Quote(v)}");
                     o.Seconds = s;
                     break;
                 }
@@ -44,27 +50,37 @@ public static class CommandLine
                 {
                     var v = Value();
                     if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
-                        throw new UsageException($"--seed needs a whole number, got '{v}'");
+                        throw new UsageException($"--seed needs a whole number, got {MessageText.Quote(v)}");
                     o.Seed = seed;
                     break;
                 }
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--bench": o.Bench = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
-                default: throw new UsageException($"unknown option '{arg}' (try --help)");
+                default: throw new UsageException($"unknown option {MessageText.Quote(arg)} (try --help)");
             }
         }
         return o;
     }
 
+    /// <summary>
+    /// Without a window nobody can close the game, so a headless run needs something that ends it (a headless
+    /// benchmark has its own length). Checked after the other options, whose errors come first.
+    /// </summary>
+    public static void CheckRunEnds(RunOptions o)
+    {
+        if (o.Headless && o.Seconds == null && o.ScriptPath == null && !o.Bench)
+            throw new UsageException("--headless needs --seconds or --script to end the run");
+    }
+
     static (string, int) ParseSetting(string text)
     {
         var eq = text.IndexOf('=');
-        if (eq <= 0) throw new UsageException($"--set needs KEY=VALUE, got '{text}'");
+        if (eq <= 0) throw new UsageException($"--set needs KEY=VALUE, got {MessageText.Quote(text)}");
         var key = text[..eq];
         var value = text[(eq + 1)..];
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
-            throw new UsageException($"--set {key}: '{value}' is not a whole number");
+            throw new UsageException($"--set {MessageText.Printable(key)}: {MessageText.Quote(value)} is not a whole number");
         return (key, number);
     }
 }

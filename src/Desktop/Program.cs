@@ -23,7 +23,8 @@ public static class Program
         }
         catch (UsageException e)
         {
-            stderr.WriteLine($"error: {e.Message}");
+            // Values in the message are quoted already; this keeps whatever an exception added to one line too.
+            stderr.WriteLine($"error: {MessageText.Printable(e.Message, MaxMessageLength)}");
             return UsageExitCode;
         }
     }
@@ -41,21 +42,24 @@ public static class Program
         var catalogue = GameScenes.Catalogue();
         var sceneName = options.Scene ?? SceneNames.Intro;
         if (catalogue.Find(sceneName) == null)
-            throw new UsageException($"unknown scene '{sceneName}'; known scenes: {string.Join(", ", catalogue.Names)}");
+            throw new UsageException($"unknown scene {MessageText.Quote(sceneName)}; known scenes: {string.Join(", ", catalogue.Names)}");
 
         Script? script = null;
         if (options.ScriptPath != null)
         {
             try { script = Script.Load(options.ScriptPath); }
             catch (ScriptException e) { throw new UsageException($"script {e.Message}"); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                throw new UsageException($"cannot read script '{options.ScriptPath}': {e.Message}");
+                throw new UsageException($"cannot read script {MessageText.Quote(options.ScriptPath)}: {e.Message}");
             }
         }
 
         var settingsPath = options.SettingsPath ?? SettingsStore.DefaultPath(GameSetup.AppName);
         CheckSettingsPath(settingsPath, explicitPath: options.SettingsPath != null);
+        if (options.EventsPath is string eventsPath && eventsPath != "-" && SamePath(eventsPath, settingsPath))
+            throw new UsageException($"--events and the settings file are the same file {MessageText.Quote(settingsPath)}");
+        CommandLine.CheckRunEnds(options);
         var settings = SettingsStore.Open(settingsPath);
 
         TextWriter? events = null;
@@ -65,7 +69,7 @@ public static class Program
             try { events = new StreamWriter(options.EventsPath, append: false, new System.Text.UTF8Encoding(false)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                throw new UsageException($"cannot write events to '{options.EventsPath}': {e.Message}");
+                throw new UsageException($"cannot write events to {MessageText.Quote(options.EventsPath)}: {e.Message}");
             }
         }
 
@@ -76,16 +80,18 @@ public static class Program
             Catalogue = catalogue,
         });
         world.HostBridge.Host = new PlatformHost(world);
+        // The store logged its warnings (a damaged file moved aside) while the world was made; attaching the outputs
+        // writes what the log holds so far, and the console gets those warnings too.
         world.Log.WriteTo(events);
-        if (events != stdout)
+        void Mirror(GameEvent e)
         {
-            world.Log.Written += e =>
-            {
-                if (e.Kind == "error" || e.Kind == "log" && e["text"] is string t && t.StartsWith("warning", StringComparison.Ordinal))
-                    stderr.WriteLine($"[{e.T:0.00}] {e.Kind}: {e["text"]}");
-            };
+            // Errors and warnings reach stderr unless they went to standard output already (and it still works).
+            if (world.Log.Output == stdout) return;
+            if (e.Kind == "error" || e.Kind == "log" && e["text"] is string t && t.StartsWith("warning", StringComparison.Ordinal))
+                stderr.WriteLine($"[{e.T:0.00}] {e.Kind}: {MessageText.Printable(e["text"] as string ?? "", MaxMessageLength)}");
         }
-        // Warnings gathered while the store opened reach the log now that it is attached.
+        foreach (var e in world.Log.Entries) Mirror(e);
+        world.Log.Written += Mirror;
         foreach (var (key, value) in options.Settings) settings.SetInt(key, value);
 
         try
@@ -122,28 +128,62 @@ public static class Program
         }
         finally
         {
-            if (events != null && events != stdout) events.Dispose();
+            if (events != null && events != stdout)
+            {
+                // A file that failed was reported when it failed; its writer may fail again on closing.
+                try { events.Dispose(); }
+                catch (IOException e)
+                {
+                    if (world.Log.Output == events) stderr.WriteLine($"warning: the event log could not be written ({e.Message})");
+                }
+            }
         }
     }
 
-    static void CheckSettingsPath(string path, bool explicitPath)
+    /// <summary>Longest error line: a message with the known scenes fits, a runaway one does not.</summary>
+    const int MaxMessageLength = 600;
+
+    /// <summary>Whether two paths name the same file by their full paths (a path with no full form is left to fail when opened).</summary>
+    static bool SamePath(string a, string b)
     {
         try
         {
-            if (Directory.Exists(path)) throw new UsageException($"settings path '{path}' is a folder, not a file");
-            if (File.Exists(path))
+            return string.Equals(Path.GetFullPath(a), Path.GetFullPath(b),
+                OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return false; }
+    }
+
+    /// <summary>
+    /// A settings path is a regular file or absent. The store reads it, moves a damaged one aside and replaces it,
+    /// which would hang on a pipe and, run as root, rename a device node; so anything else is refused untouched.
+    /// </summary>
+    static void CheckSettingsPath(string path, bool explicitPath)
+    {
+        var quoted = MessageText.Quote(path);
+        try
+        {
+            switch (PathKinds.Of(path, out var what))
             {
-                using var _ = File.OpenRead(path);
-            }
-            else if (explicitPath)
-            {
-                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-                if (dir != null && !Directory.Exists(dir)) throw new UsageException($"settings path '{path}': folder '{dir}' does not exist");
+                case PathKind.Folder: throw new UsageException($"settings path {quoted} is a folder, not a file");
+                case PathKind.Other: throw new UsageException($"settings path {quoted} is {what}, not a file");
+                case PathKind.File:
+                {
+                    using var _ = File.OpenRead(path);
+                    break;
+                }
+                case PathKind.Absent when explicitPath:
+                {
+                    var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                    if (dir != null && !Directory.Exists(dir))
+                        throw new UsageException($"settings path {quoted}: folder {MessageText.Quote(dir)} does not exist");
+                    break;
+                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new UsageException($"cannot read settings '{path}': {e.Message}");
+            throw new UsageException($"cannot read settings {quoted}: {e.Message}");
         }
     }
 

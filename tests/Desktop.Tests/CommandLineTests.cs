@@ -32,7 +32,21 @@ public sealed class CommandLineTests : IDisposable
         { ["--seed", "1.5"], "--seed needs a whole number" },
         { ["--headless", "--script", "/nonexistent/drive.txt"], "cannot read script '/nonexistent/drive.txt'" },
         { ["--headless", "--settings", "/nonexistent/dir/s.json"], "does not exist" },
+        { ["--seconds", "1e308"], "--seconds must be at most 604800 (one week), got '1e308'" },
+        { ["--headless", "--seconds", "604800.01"], "--seconds must be at most 604800" },
+        { ["--headless", "--settings", SharedTemp], "--headless needs --seconds or --script to end the run" },
+        { ["--headless", "--scene", "Intro", "--settings", SharedTemp], "--headless needs --seconds or --script" },
+        { ["--headless", "--seconds", "0", "--settings", SharedTemp, "--events", Path.Combine(Path.GetTempPath(), ".", "de-cli-shared.json")],
+            "--events and the settings file are the same file" },
+        { ["--headless", "--scene", "Two\nlines"], "unknown scene 'Two\\nlines'" },
+        { ["--scene", "Red\u001b[31m"], "unknown scene 'Red\\u001B[31m'" },
+        { ["--headless", "--scene", new string('x', 100_000)], $"unknown scene '{new string('x', 80)}…'" },
+        { ["--set", "carnum=" + new string('9', 10_000)], $"'{new string('9', 80)}…' is not a whole number" },
+        { [new string('-', 5000)], "unknown option '-----" },
     };
+
+    /// <summary>A settings path for the lines above that are refused before anything is read or written.</summary>
+    static string SharedTemp => Path.Combine(Path.GetTempPath(), "de-cli-shared.json");
 
     [Theory]
     [MemberData(nameof(BadInput))]
@@ -42,6 +56,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains(message, err);
         Assert.Single(err.Trim().Split('\n'));
+        Assert.InRange(err.Length, 1, 700);
         Assert.DoesNotContain("   at ", err);
     }
 
@@ -61,6 +76,75 @@ public sealed class CommandLineTests : IDisposable
         var (code, _, err) = Run("--headless", "--settings", folder, "--seconds", "0");
         Assert.Equal(2, code);
         Assert.Contains("is a folder", err);
+    }
+
+    /// <summary>A pipe, and when the tests run as root a device node: reading either never ends, moving it aside would damage it.</summary>
+    [Fact]
+    public void A_settings_path_that_is_no_regular_file_is_refused_untouched()
+    {
+        var special = new List<(string Path, string What)>();
+        if (Make("mkfifo", PathOf("pipe"))) special.Add((PathOf("pipe"), "is a pipe, not a file"));
+        if (Make("mknod", PathOf("zero"), "c", "1", "5")) special.Add((PathOf("zero"), "is a character device, not a file"));
+        Assert.NotEmpty(special);
+        foreach (var (path, what) in special)
+        {
+            var (code, _, err) = Run("--headless", "--settings", path, "--seconds", "0", "--set", "carnum=1");
+            Assert.Equal(2, code);
+            Assert.Equal($"error: settings path '{path}' {what}", err.Trim());
+            Assert.Equal(PathKind.Other, PathKinds.Of(path, out _)); // still the node, not a file written over it
+            Assert.False(File.Exists(path + ".bad"));
+        }
+    }
+
+    static bool Make(string tool, params string[] args)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(tool, args) { RedirectStandardError = true });
+            p!.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    }
+
+    [Fact]
+    public void A_damaged_settings_file_is_reported_on_stderr_and_in_the_event_log()
+    {
+        File.WriteAllText(Settings, "{ not json");
+        var events = PathOf("events.jsonl");
+        var (code, _, err) = Run("--headless", "--settings", Settings, "--seconds", "0.1", "--events", events);
+
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(Settings + ".bad"));
+        var line = Assert.Single(err.Trim().Split('\n'));
+        Assert.Contains($"warning: settings file {Settings} could not be read", line);
+        var logged = File.ReadAllLines(events).Select(l => JsonDocument.Parse(l).RootElement)
+            .Single(e => e.GetProperty("kind").GetString() == "log");
+        Assert.Contains($"moved to {Settings}.bad", logged.GetProperty("text").GetString());
+    }
+
+    /// <summary>A full disk behind the events file, or a standard output that cannot be written.</summary>
+    [Theory]
+    [InlineData("/dev/full")]
+    [InlineData("-")]
+    public void An_event_log_that_cannot_be_written_gives_one_warning_and_the_run_goes_on(string events)
+    {
+        if (events != "-" && !File.Exists(events)) return; // no /dev/full on this system
+        var stderr = new StringWriter();
+        int code = Program.Execute(["--headless", "--settings", Settings, "--seconds", "0.5", "--set", "carnum=2", "--events", events],
+            new FailingWriter(), stderr);
+
+        Assert.Equal(0, code);
+        var line = Assert.Single(stderr.ToString().Trim().Split('\n'));
+        Assert.Contains("warning: the event log could not be written", line);
+        Assert.Contains("\"carnum\": 2", File.ReadAllText(Settings));
+    }
+
+    sealed class FailingWriter : StringWriter
+    {
+        public override void Write(char value) => throw new IOException("No space left on device");
+        public override void Write(string? value) => throw new IOException("No space left on device");
+        public override void WriteLine(string? value) => throw new IOException("No space left on device");
     }
 
     [Fact]

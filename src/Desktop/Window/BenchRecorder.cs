@@ -5,10 +5,10 @@ using DrivingExam.Engine.Runtime;
 namespace DrivingExam.Desktop.Window;
 
 /// <summary>
-/// The figures of a --bench run. Frame by frame it records into lists sized ahead, so that in steady state it
-/// allocates nothing: each engine frame's own time and allocation (the loop line); each window frame's time, draw
-/// calls, triangles, mirror passes and time per section (the frame lines); the first frame's start-up time; and the
-/// frames of the floor loop. At the end it works out medians and percentiles and writes the lines.
+/// The figures of a --bench run. Frame by frame it records into fixed-size samples, so that it allocates nothing
+/// per frame and a long run does not grow: each engine frame's own time and allocation (the loop line); each window
+/// frame's time, draw calls, triangles, mirror passes and time per section (the frame lines); the first frame's
+/// start-up time; and the frames of the floor loop. At the end it works out medians and percentiles and writes the lines.
 /// </summary>
 internal sealed class BenchRecorder : IFrameRecorder
 {
@@ -23,16 +23,19 @@ internal sealed class BenchRecorder : IFrameRecorder
 
     const int Capacity = 4096;
 
-    readonly List<double> loopMs = new(Capacity);
-    readonly List<long> loopAlloc = new(Capacity);
+    // The loop sample's columns.
+    const int LoopMs = 0, LoopAlloc = 1;
+    readonly FrameSample loop = new(2);
     int loopFramesSeen;
     long loopAllocStart, loopTicksStart;
 
-    readonly List<double> windowMs = new(Capacity);
-    readonly List<int> drawCalls = new(Capacity), triangles = new(Capacity), targetPasses = new(Capacity);
-    readonly List<double>[] sections = new List<double>[FrameProfile.SectionCount];
+    // The window sample's columns.
+    const int WindowMs = 0, DrawCalls = 1, Triangles = 2, TargetPasses = 3;
+    readonly FrameSample window = new(4);
+    readonly FrameSample sections = new(FrameProfile.SectionCount);
     readonly double[] sectionMs = new double[FrameProfile.SectionCount];
     long windowStart;
+    double firstWindowFrameMs;
 
     double firstFrameMs = -1;
     long firstFrameUnixMs;
@@ -40,11 +43,6 @@ internal sealed class BenchRecorder : IFrameRecorder
 
     readonly List<double> floorMs = new(Capacity), floorDrawMs = new(), floorSwapMs = new();
     long floorStart, floorSwapStart;
-
-    public BenchRecorder()
-    {
-        for (int i = 0; i < sections.Length; i++) sections[i] = new List<double>(Capacity);
-    }
 
     // ------------------------------------------------------------------ engine frames (the loop line)
 
@@ -60,8 +58,10 @@ internal sealed class BenchRecorder : IFrameRecorder
         long ticks = Stopwatch.GetTimestamp() - loopTicksStart;
         long alloc = GC.GetAllocatedBytesForCurrentThread() - loopAllocStart;
         if (loopFramesSeen++ < LoopWarmUpFrames) return;
-        loopMs.Add(ticks * 1000.0 / Stopwatch.Frequency);
-        loopAlloc.Add(alloc);
+        int row = loop.Add();
+        if (row < 0) return;
+        loop.Set(row, LoopMs, ticks * 1000.0 / Stopwatch.Frequency);
+        loop.Set(row, LoopAlloc, alloc);
     }
 
     // ------------------------------------------------------------------ window frames (the startup and frame lines)
@@ -71,8 +71,8 @@ internal sealed class BenchRecorder : IFrameRecorder
     /// <summary>After the engine frame, which drew and presented the picture: its sections, and the start-up time once.</summary>
     public void FramePresented(GameWorld world)
     {
-        if (FrameProfile.EndFrame(sectionMs))
-            for (int i = 0; i < sections.Length; i++) sections[i].Add(sectionMs[i]);
+        if (FrameProfile.EndFrame(sectionMs) && sections.Add() is var row and >= 0)
+            for (int i = 0; i < sectionMs.Length; i++) sections.Set(row, i, sectionMs[i]);
         if (firstFrameMs >= 0) return;
         // Start-up as the player sees it: process start to the first frame presented.
         firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -82,19 +82,23 @@ internal sealed class BenchRecorder : IFrameRecorder
 
     public void EndWindowFrame(in DrawStats stats, int targetPassMask)
     {
-        windowMs.Add(Stopwatch.GetElapsedTime(windowStart).TotalMilliseconds);
-        drawCalls.Add(stats.DrawCalls);
-        triangles.Add(stats.Triangles);
-        targetPasses.Add(targetPassMask);
+        double ms = Stopwatch.GetElapsedTime(windowStart).TotalMilliseconds;
+        if (window.Seen == 0) firstWindowFrameMs = ms;
+        int row = window.Add();
+        if (row < 0) return;
+        window.Set(row, WindowMs, ms);
+        window.Set(row, DrawCalls, stats.DrawCalls);
+        window.Set(row, Triangles, stats.Triangles);
+        window.Set(row, TargetPasses, targetPassMask);
     }
 
-    int WindowWarmUp => Math.Min(WindowWarmUpFrames, windowMs.Count / 4);
+    long WindowWarmUp => Math.Min(WindowWarmUpFrames, window.Seen / 4);
 
-    /// <summary>Window frames the frame line measures (those after the warm-up).</summary>
-    public int MeasuredWindowFrames => windowMs.Count - WindowWarmUp;
+    /// <summary>Window frames the frame line measures (the kept ones after the warm-up).</summary>
+    public int MeasuredWindowFrames => window.CountFrom(WindowWarmUp);
 
     /// <summary>Which mirror passes each measured frame drew, for the floor to replay.</summary>
-    public List<int> MeasuredTargetPasses() => targetPasses.GetRange(WindowWarmUp, targetPasses.Count - WindowWarmUp);
+    public List<int> MeasuredTargetPasses() => window.Column(TargetPasses, WindowWarmUp).ConvertAll(mask => (int)mask);
 
     // ------------------------------------------------------------------ the floor loop
 
@@ -129,9 +133,9 @@ internal sealed class BenchRecorder : IFrameRecorder
 
     public void WriteLoop(TextWriter output, string scene)
     {
-        var sorted = loopMs.ToArray();
+        var sorted = loop.Column(LoopMs, 0).ToArray();
         Array.Sort(sorted);
-        var allocs = loopAlloc.ToArray();
+        var allocs = loop.Column(LoopAlloc, 0).ConvertAll(bytes => (long)bytes).ToArray();
         Array.Sort(allocs);
         double median = NearestRank(sorted, 0.5);
         new BenchLine("loop")
@@ -142,7 +146,7 @@ internal sealed class BenchRecorder : IFrameRecorder
             // The median, so that a rare resize of some list does not count as steady state.
             .Integer("alloc_bytes_per_frame", allocs.Length == 0 ? 0 : allocs[allocs.Length / 2])
             .Number("mean_alloc_bytes_per_frame", allocs.Length == 0 ? 0 : allocs.Average(), "0.0")
-            .Integer("frames", sorted.Length)
+            .Integer("frames", loop.Seen)
             .WriteTo(output);
     }
 
@@ -166,7 +170,7 @@ internal sealed class BenchRecorder : IFrameRecorder
         new BenchLine("startup")
             .Text("scene", firstScene)
             .Number("first_frame_ms", firstFrameMs, "0")
-            .Number("first_frame_own_ms", windowMs[0], "0.0")
+            .Number("first_frame_own_ms", firstWindowFrameMs, "0.0")
             .Integer("first_frame_unix_ms", firstFrameUnixMs)
             .WriteTo(output);
     }
@@ -175,18 +179,18 @@ internal sealed class BenchRecorder : IFrameRecorder
     /// <param name="floorPasses">The same with the mirror passes each measured frame drew.</param>
     public void WriteFrame(TextWriter output, string scene, double floor, double floorPasses)
     {
-        int warmup = WindowWarmUp;
-        var measured = windowMs.GetRange(warmup, windowMs.Count - warmup);
+        long warmup = WindowWarmUp;
+        var measured = window.Column(WindowMs, warmup);
         double mean = measured.Average();
         measured.Sort();
         new BenchLine("frame")
             .Text("scene", scene)
             .Number("median_ms", Interpolated(measured, 0.5), "0.000")
             .Number("p95_ms", Interpolated(measured, 0.95), "0.000")
-            .Integer("draw_calls", Median(drawCalls.GetRange(warmup, drawCalls.Count - warmup)))
-            .Integer("triangles", Median(triangles.GetRange(warmup, triangles.Count - warmup)))
+            .Integer("draw_calls", (int)Median(window.Column(DrawCalls, warmup)))
+            .Integer("triangles", (int)Median(window.Column(Triangles, warmup)))
             .Number("floor_median_ms", floor, "0.000")
-            .Integer("frames", measured.Count)
+            .Integer("frames", window.Seen - warmup)
             .Number("mean_ms", mean, "0.000")
             .Number("floor_passes_median_ms", floorPasses, "0.000")
             .WriteTo(output);
@@ -195,13 +199,11 @@ internal sealed class BenchRecorder : IFrameRecorder
     /// <summary>Per-section medians and means (ms) over the measured frames, and the floor's own split when it was taken.</summary>
     public void WriteSections(TextWriter output, string scene)
     {
-        int warmup = WindowWarmUp;
+        long warmup = WindowWarmUp;
         var line = new BenchLine("frame_sections").Text("scene", scene).Flag("finish", FrameProfile.FinishEachSection);
-        for (int i = 0; i < sections.Length; i++)
+        for (int i = 0; i < sectionMs.Length; i++)
         {
-            var list = sections[i];
-            int from = Math.Min(warmup, list.Count);
-            var part = list.GetRange(from, list.Count - from);
+            var part = sections.Column(i, warmup);
             part.Sort();
             double median = part.Count == 0 ? 0 : part[part.Count / 2];
             double mean = part.Count == 0 ? 0 : part.Average();
@@ -230,10 +232,82 @@ internal sealed class BenchRecorder : IFrameRecorder
         return sorted[lo] + (sorted[hi] - sorted[lo]) * (at - lo);
     }
 
-    static int Median(List<int> values)
+    static double Median(List<double> values)
     {
         if (values.Count == 0) return 0;
         values.Sort();
         return values[values.Count / 2];
+    }
+}
+
+/// <summary>
+/// A uniform sample of at most <see cref="Capacity"/> frames of a run, one row of figures per frame (reservoir
+/// sampling). Until it is full it keeps every frame in order, so a normal run keeps all of them and its medians are
+/// exact; after that frame n replaces a random row with chance Capacity / (n + 1), which keeps every frame equally
+/// likely in the sample. The generator has a fixed seed, so a run keeps the same frames each time, and it is its own,
+/// so the game's random numbers stay as they are. The rows are allocated with the first frame; adding allocates nothing.
+/// </summary>
+internal sealed class FrameSample(int columnCount, int capacity = FrameSample.DefaultCapacity)
+{
+    public const int DefaultCapacity = 100_000;
+
+    readonly double[][] columns = new double[columnCount][];
+    long[] frameOf = [];
+    ulong state = 0x9E3779B97F4A7C15;
+
+    public int Capacity => capacity;
+
+    /// <summary>Frames offered so far, kept or not.</summary>
+    public long Seen { get; private set; }
+
+    /// <summary>The row for the next frame's figures, or -1 when the sample leaves that frame out.</summary>
+    public int Add()
+    {
+        if (frameOf.Length == 0)
+        {
+            frameOf = new long[capacity];
+            for (int c = 0; c < columns.Length; c++) columns[c] = new double[capacity];
+        }
+        long frame = Seen++;
+        int row;
+        if (frame < capacity) row = (int)frame;
+        else
+        {
+            // A uniform index in [0, frame]: the high half of a 64-bit random number times frame + 1.
+            ulong pick = Math.BigMul(Next(), (ulong)frame + 1, out _);
+            if (pick >= (ulong)capacity) return -1;
+            row = (int)pick;
+        }
+        frameOf[row] = frame;
+        return row;
+    }
+
+    public void Set(int row, int column, double value) => columns[column][row] = value;
+
+    /// <summary>Kept frames from frame <paramref name="from"/> on (a warm-up left out).</summary>
+    public int CountFrom(long from)
+    {
+        int count = 0;
+        for (int row = 0; row < Rows; row++) if (frameOf[row] >= from) count++;
+        return count;
+    }
+
+    /// <summary>One figure of the kept frames from frame <paramref name="from"/> on, in row order (frame order until full).</summary>
+    public List<double> Column(int column, long from)
+    {
+        var values = new List<double>(Rows);
+        for (int row = 0; row < Rows; row++) if (frameOf[row] >= from) values.Add(columns[column][row]);
+        return values;
+    }
+
+    int Rows => (int)Math.Min(Seen, capacity);
+
+    /// <summary>SplitMix64.</summary>
+    ulong Next()
+    {
+        ulong z = state += 0x9E3779B97F4A7C15;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EB;
+        return z ^ (z >> 31);
     }
 }

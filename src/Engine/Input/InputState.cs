@@ -50,9 +50,12 @@ public sealed class InputState
     /// <summary>Some key went down this frame.</summary>
     public bool AnyKeyDown { get; private set; }
 
-    public bool GetKey(Key key) => held[(int)key];
-    public bool GetKeyDown(Key key) => pressed[(int)key];
-    public bool GetKeyUp(Key key) => released[(int)key];
+    public bool GetKey(Key key) => IsKey(key) && held[(int)key];
+    public bool GetKeyDown(Key key) => IsKey(key) && pressed[(int)key];
+    public bool GetKeyUp(Key key) => IsKey(key) && released[(int)key];
+
+    /// <summary>A value of the key enum that names a key (a cast number may not).</summary>
+    static bool IsKey(Key key) => key > Key.None && key < Key.Count;
 
     /// <summary>"Horizontal" (A/D, arrows, pad stick), "Vertical" (W/S, arrows, pad pedals): -1 to 1.</summary>
     public float GetAxis(string name) => name switch
@@ -104,7 +107,7 @@ public sealed class InputState
             deferredKeys.Clear();
             foreach (var (key, down) in keyQueue)
             {
-                if (!down && pressed[(int)key]) deferredKeys.Add((key, down));
+                if (!down && GetKeyDown(key)) deferredKeys.Add((key, down));
                 else ApplyKey(key, down);
             }
             keyQueue.Clear();
@@ -144,6 +147,8 @@ public sealed class InputState
 
     void ApplyKey(Key key, bool down)
     {
+        // A queued value that is no key (a cast number, None) changes nothing.
+        if (!IsKey(key)) return;
         int k = (int)key;
         if (down && !held[k]) pressed[k] = AnyKeyDown = true;
         if (!down && held[k]) released[k] = true;

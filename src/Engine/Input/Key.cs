@@ -16,25 +16,24 @@ public enum Key
 
 public static class KeyNames
 {
-    /// <summary>Parses a key-map name ("W", "PageDown", "LeftShift", "0"); case-insensitive.</summary>
-    public static bool TryParse(string text, out Key key)
+    /// <summary>
+    /// Every name a script or key map may write, matched whole and ignoring case: the key names, digits as "0" to
+    /// "9", and "Return" and "Esc". Enum parsing is not used: it also takes numbers and comma lists ("A,Z") and
+    /// combines them into values that are no key.
+    /// </summary>
+    static readonly Dictionary<string, Key> ByName = BuildNames();
+
+    static Dictionary<string, Key> BuildNames()
     {
-        key = Key.None;
-        if (text.Length == 1 && char.IsAsciiDigit(text[0]))
-        {
-            key = Key.D0 + (text[0] - '0');
-            return true;
-        }
-        if (text.Equals("Return", StringComparison.OrdinalIgnoreCase)) { key = Key.Enter; return true; }
-        if (text.Equals("Esc", StringComparison.OrdinalIgnoreCase)) { key = Key.Escape; return true; }
-        if (!Enum.TryParse(text, true, out key) || key is Key.None or Key.Count || int.TryParse(text, out _))
-        {
-            key = Key.None;
-            return false;
-        }
-        // "D1" is the digit key's internal name; scripts write "1". A bare "D" stays the letter.
-        return true;
+        var names = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase);
+        for (var key = Key.None + 1; key < Key.Count; key++) names.Add(Name(key), key);
+        names.Add("Return", Key.Enter);
+        names.Add("Esc", Key.Escape);
+        return names;
     }
+
+    /// <summary>Parses a key-map name ("W", "PageDown", "LeftShift", "0"); case-insensitive.</summary>
+    public static bool TryParse(string text, out Key key) => ByName.TryGetValue(text, out key);
 
     public static string Name(Key key) => key is >= Key.D0 and <= Key.D9 ? ((char)('0' + (key - Key.D0))).ToString() : key.ToString();
 }

@@ -64,7 +64,20 @@ public sealed class EventLog
     /// <summary>Keep at most this many entries in memory; long free drives must not grow without bound.</summary>
     public int MemoryLimit { get; set; } = 100_000;
 
-    public void WriteTo(TextWriter? writer) => sink = writer;
+    /// <summary>Where the entries are written as JSON lines; null once writing failed.</summary>
+    public TextWriter? Output => sink;
+
+    /// <summary>
+    /// Writes the entries kept so far to <paramref name="writer"/>, then every new one, so warnings from before the
+    /// outputs were attached (a damaged settings file) are in the file too.
+    /// </summary>
+    public void WriteTo(TextWriter? writer)
+    {
+        sink = writer;
+        // A failing output adds its warning to the entries; those kept before are the ones to write.
+        int kept = entries.Count;
+        for (int i = 0; i < kept && TryWrite(entries[i]); i++) { }
+    }
 
     public void Add(string kind, params (string Key, object? Value)[] fields)
     {
@@ -73,12 +86,29 @@ public sealed class EventLog
         var e = new GameEvent(clock(), kind, list);
         if (entries.Count >= MemoryLimit) entries.RemoveRange(0, MemoryLimit / 10);
         entries.Add(e);
-        if (sink != null)
+        TryWrite(e);
+        Written?.Invoke(e);
+    }
+
+    /// <summary>
+    /// Writes one entry to the output. An output that fails (a full disk, a closed pipe) is dropped with one warning
+    /// entry; the run and the log in memory go on without it.
+    /// </summary>
+    bool TryWrite(GameEvent e)
+    {
+        if (sink == null) return false;
+        try
         {
             sink.WriteLine(e.ToJson());
             sink.Flush();
+            return true;
         }
-        Written?.Invoke(e);
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            sink = null;
+            Info($"warning: the event log could not be written ({ex.Message}); going on without it");
+            return false;
+        }
     }
 
     public void Info(string text) => Add("log", ("text", text));

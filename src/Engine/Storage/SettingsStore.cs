@@ -6,11 +6,16 @@ namespace DrivingExam.Engine.Storage;
 /// <summary>
 /// Persistent integers by key. Absent keys read 0. Every write goes to disk at once through a temporary file
 /// renamed over the old one, so a crash never leaves half a file. A damaged file is moved aside to "NAME.bad"
-/// and the game starts with an empty store.
+/// and the game starts with an empty store; so is a file larger than <see cref="MaxFileBytes"/>, which no game
+/// writes. The path must be a regular file or absent: the caller refuses a device, a pipe or a folder, which moving
+/// aside and replacing would damage.
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
+
+    /// <summary>A settings file larger than this is damaged; a few hundred keys take a few kilobytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     readonly List<string> pendingWarnings = new();
@@ -88,12 +93,12 @@ public sealed class SettingsStore
         if (Path == null || !File.Exists(Path)) return;
         try
         {
-            var bytes = File.ReadAllBytes(Path);
+            var bytes = BoundedFile.ReadAllBytes(Path, MaxFileBytes);
             var data = JsonSerializer.Deserialize<Dictionary<string, int>>(bytes)
                        ?? throw new JsonException("the file holds null");
             foreach (var (k, v) in data) values[k] = v;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (ex is JsonException or IOException or InvalidDataException or UnauthorizedAccessException or NotSupportedException)
         {
             values.Clear();
             var bad = Path + ".bad";

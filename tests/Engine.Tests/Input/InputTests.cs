@@ -83,6 +83,55 @@ public class InputTests
     }
 
     [Fact]
+    public void Every_key_parses_back_from_its_name()
+    {
+        for (var key = Key.None + 1; key < Key.Count; key++)
+        {
+            Assert.True(KeyNames.TryParse(KeyNames.Name(key), out var parsed), KeyNames.Name(key));
+            Assert.Equal(key, parsed);
+        }
+    }
+
+    /// <summary>Comma lists and numbers are what enum parsing would combine into values that are no key.</summary>
+    [Theory]
+    [InlineData("F12,Z")]
+    [InlineData("A,Z")]
+    [InlineData("A, Z")]
+    [InlineData("65")]
+    [InlineData("-1")]
+    [InlineData("0x41")]
+    [InlineData("D1")]
+    [InlineData("None")]
+    [InlineData("Count")]
+    [InlineData(" W")]
+    [InlineData("")]
+    public void Only_whole_key_names_parse(string text)
+    {
+        Assert.False(KeyNames.TryParse(text, out var key));
+        Assert.Equal(Key.None, key);
+    }
+
+    [Fact]
+    public void Queued_values_that_are_no_key_change_nothing()
+    {
+        var world = Worlds.New();
+        Key[] bad = [(Key)999, (Key)(-1), Key.Count, Key.None];
+        foreach (var key in bad)
+        {
+            world.Input.QueueKey(key, true);
+            world.Input.QueueKey(key, false);
+        }
+        world.RunFrame(Worlds.Frame);
+        Assert.False(world.Input.AnyKeyDown);
+        Assert.All(bad, key => Assert.False(world.Input.GetKey(key) || world.Input.GetKeyDown(key) || world.Input.GetKeyUp(key)));
+        world.RunFrame(Worlds.Frame);
+
+        world.Input.QueueKey(Key.W, true);
+        world.RunFrame(Worlds.Frame);
+        Assert.True(world.Input.GetKeyDown(Key.W));
+    }
+
+    [Fact]
     public void Same_seed_gives_the_same_random_run()
     {
         var a = new GameWorld(new WorldOptions { Seed = 42 });

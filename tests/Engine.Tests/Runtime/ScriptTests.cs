@@ -12,6 +12,11 @@ public class ScriptTests
     [InlineData("wait soon", 1, "seconds 'soon' is not a number")]
     [InlineData("wait -1", 1, "must not be negative")]
     [InlineData("key Hyper", 1, "unknown key 'Hyper'")]
+    [InlineData("key F12,Z", 1, "unknown key 'F12,Z'")]
+    [InlineData("keydown 65", 1, "unknown key '65'")]
+    [InlineData("keyup A,Z", 1, "unknown key 'A,Z'")]
+    [InlineData("wait 1\nkey \u001b[31mW", 2, "unknown key '\\u001B[31mW'")]
+    [InlineData("tap\u0007", 1, "unknown command 'tap\\u0007'")]
     [InlineData("until GearSwich.score ~ 3 5", 1, "unknown comparison '~'")]
     [InlineData("probe score", 1, "is not COMPONENT.FIELD")]
     [InlineData("drag slider 10", 1, "'drag' takes NAME DX DY")]
@@ -22,6 +27,28 @@ public class ScriptTests
         Assert.Equal(line, e.LineNumber);
         Assert.Contains(problem, e.Message);
         Assert.StartsWith($"drive.txt:{line}: ", e.Message);
+    }
+
+    [Fact]
+    public void A_huge_token_is_cut_in_the_message()
+    {
+        var e = Assert.Throws<ScriptException>(() => Script.Parse("key " + new string('x', 1_000_000), "drive.txt"));
+        Assert.Equal($"drive.txt:1: unknown key '{new string('x', MessageText.MaxValueLength)}…'", e.Message);
+    }
+
+    [Fact]
+    public void A_script_file_larger_than_the_limit_is_refused_unread()
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            using (var file = File.OpenWrite(path)) file.SetLength(Script.MaxFileBytes + 1);
+            var e = Assert.Throws<InvalidDataException>(() => Script.Load(path));
+            Assert.Contains("larger than 16 MB", e.Message);
+            File.WriteAllText(path, "\uFEFFwait 1\n");
+            Assert.Equal(ScriptOp.Wait, Assert.Single(Script.Load(path).Commands).Op);
+        }
+        finally { File.Delete(path); }
     }
 
     [Fact]

@@ -60,6 +60,22 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(5, SettingsStore.Open(File).GetInt("x"));
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void A_file_larger_than_1_MB_is_damaged(int bytesOverLimit, bool damaged)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(File)!);
+        const string json = "{\"a\": 7}";
+        System.IO.File.WriteAllText(File, json + new string(' ', SettingsStore.MaxFileBytes - json.Length + bytesOverLimit));
+        var store = SettingsStore.Open(File);
+        var world = new GameWorld(new WorldOptions { Settings = store });
+
+        Assert.Equal(damaged ? 0 : 7, store.GetInt("a"));
+        Assert.Equal(damaged, System.IO.File.Exists(File + ".bad"));
+        Assert.Equal(damaged, world.Log.Entries.Any(e => e.Kind == "log" && ((string)e["text"]!).Contains("larger than 1 MB")));
+    }
+
     [Fact]
     public void Settings_writes_are_in_the_event_log()
     {
