@@ -11,6 +11,15 @@ public sealed class PhysicsStats
     /// <summary>Steps skipped before the figures count: the first ones carry JIT compilation.</summary>
     public const int WarmUpSteps = 200;
 
+    /// <summary>Rows kept at most; a longer run keeps a uniform sample of its steps after the warm-up, so memory stays bounded.</summary>
+    public int Capacity
+    {
+        get => capacity;
+        set => capacity = Math.Max(value, WarmUpSteps + 1);
+    }
+
+    int capacity = 200_000;
+
     double[] ms = Array.Empty<double>();
     long[] bytes = Array.Empty<long>();
     long startTicks, startBytes;
@@ -22,16 +31,22 @@ public sealed class PhysicsStats
         set
         {
             enabled = value;
-            if (value && ms.Length == 0) Grow(4096);
+            if (value && ms.Length == 0) Grow(Math.Min(4096, capacity));
         }
     }
 
-    /// <summary>Steps recorded since enabling or the last <see cref="Clear"/>.</summary>
+    /// <summary>Steps recorded since enabling or the last <see cref="Clear"/> (at most <see cref="Capacity"/>).</summary>
     public int Count { get; private set; }
+
+    /// <summary>Steps measured since enabling or the last <see cref="Clear"/>, kept or not.</summary>
+    public long Seen { get; private set; }
+
+    ulong sampleState = 0x9E3779B97F4A7C15;
 
     public void Clear()
     {
         Count = 0;
+        Seen = 0;
         Array.Clear(phase);
     }
 
@@ -45,10 +60,31 @@ public sealed class PhysicsStats
     {
         long ticks = Stopwatch.GetTimestamp() - startTicks;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - startBytes;
-        if (Count == ms.Length) Grow(ms.Length * 2);
-        ms[Count] = ticks * 1000.0 / Stopwatch.Frequency;
-        bytes[Count] = allocated;
-        Count++;
+        long step = Seen++;
+        int row;
+        if (Count < capacity)
+        {
+            if (Count == ms.Length) Grow(Math.Min(ms.Length * 2, capacity));
+            row = Count++;
+        }
+        else
+        {
+            // Reservoir sampling over the steps after the warm-up: step k replaces a kept row with chance kept / k.
+            long pick = (long)(Next() % (ulong)(step - WarmUpSteps + 1));
+            if (pick >= capacity - WarmUpSteps) return;
+            row = WarmUpSteps + (int)pick;
+        }
+        ms[row] = ticks * 1000.0 / Stopwatch.Frequency;
+        bytes[row] = allocated;
+    }
+
+    ulong Next()
+    {
+        // xorshift64*: a fixed sequence, so a run keeps the same sample and the game's random numbers are untouched.
+        sampleState ^= sampleState >> 12;
+        sampleState ^= sampleState << 25;
+        sampleState ^= sampleState >> 27;
+        return sampleState * 2685821657736338717UL;
     }
 
     void Grow(int size)

@@ -267,4 +267,25 @@ public class PhysicsStatsTests
         Assert.True(alloc < 16, $"{alloc} B per step");
         Assert.Equal((0.0, 0.0, 0.0), stats.Summary(skip: 600));
     }
+
+    [Fact]
+    public void A_long_run_keeps_a_bounded_sample_of_its_steps()
+    {
+        var world = Layers.World();
+        world.Build(() =>
+        {
+            Ground(world);
+            TestCar.Build(world, Vector3.Zero).Motor(100);
+            return 0;
+        });
+        var stats = world.Physics.Stats;
+        stats.Capacity = 300;
+        stats.Enabled = true;
+        Run(world, 12);
+        Assert.Equal(600, stats.Seen);
+        Assert.Equal(300, stats.Count);
+        var (median, p99, _) = stats.Summary();
+        Assert.True(median > 0 && p99 >= median);
+        for (int i = 0; i < stats.Count; i++) Assert.True(stats[i].Ms > 0, $"row {i} never written");
+    }
 }
