@@ -1,3 +1,5 @@
+using static DrivingExam.Game.Signals.PhaseCodes;
+
 namespace DrivingExam.Game.RoadTest;
 
 /// <summary>
@@ -49,6 +51,53 @@ public static class JunctionCodes
         [41] = [21, 31], [42] = [22], [43] = [14],
     };
 
+    /// <summary>Whether a car that came in by <paramref name="entryLane"/> may leave into <paramref name="exitLane"/>.</summary>
+    public static bool MayLeaveInto(int exitLane, int entryLane) =>
+        AcceptedEntries.TryGetValue(exitLane, out var from) && Array.IndexOf(from, entryLane) >= 0;
+
+    /// <summary>
+    /// The code the stop line's head shows when a car may cross it from each entry lane: the left arrow of the
+    /// ordinary head for the left-turn lanes of arms 1 and 3 and its green for their straight lanes, the go phase of the
+    /// simultaneous heads for arms 2 and 4, and don't walk on the crossing ahead for the right-turn lanes.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<int, float> EntryGo = new Dictionary<int, float>
+    {
+        [11] = IlbanLeftArrow, [12] = IlbanGreen, [13] = IlbanGreen, [14] = DontWalk,
+        [21] = DongsiGo, [22] = DongsiGo, [23] = DontWalk,
+        [31] = IlbanLeftArrow, [32] = IlbanGreen, [33] = IlbanGreen, [34] = DontWalk,
+        [41] = DongsiGo, [42] = DongsiGo, [43] = DontWalk,
+    };
+
+    /// <summary>
+    /// Whether a head showing <paramref name="code"/> holds a car at the stop line of an entry lane: every code but
+    /// the lane's go code, except that a right turn is held only while pedestrians walk.
+    /// </summary>
+    public static bool HoldsAt(int entryLane, float code) =>
+        IsRightTurnLane(entryLane) ? code == Walk : !EntryGo.TryGetValue(entryLane, out var go) || code != go;
+
+    /// <summary>A turn made from a turning lane: its side, the crossing behind the junction it passes and the interior line it must not touch.</summary>
+    public readonly record struct Turn(int Side, int Crossing, int Line);
+
+    /// <summary>
+    /// The turning lanes: a left turn from arm N passes the crossing of arm N+1 and must not touch the guide line
+    /// toward it; a right turn passes the crossing of arm N-1 and must keep inside the right edge of arm N.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<int, Turn> Turns = new Dictionary<int, Turn>
+    {
+        [11] = new(NaviTurns.Left, 2, 112), [21] = new(NaviTurns.Left, 3, 113),
+        [31] = new(NaviTurns.Left, 4, 114), [41] = new(NaviTurns.Left, 1, 111),
+        [14] = new(NaviTurns.Right, 4, 211), [23] = new(NaviTurns.Right, 1, 212),
+        [34] = new(NaviTurns.Right, 2, 213), [43] = new(NaviTurns.Right, 3, 214),
+    };
+
+    /// <summary>The side (<see cref="NaviTurns"/>) of the turn from <paramref name="entryLane"/> that passes <paramref name="crossing"/>; 0 for none.</summary>
+    public static int TurnPassing(int entryLane, int crossing) =>
+        IsCrossing(crossing) && Turns.TryGetValue(entryLane, out var t) && t.Crossing == crossing ? t.Side : NaviTurns.None;
+
+    /// <summary>The side of the turn from <paramref name="entryLane"/> whose interior line <paramref name="line"/> is; 0 for none.</summary>
+    public static int TurnTouching(int entryLane, int line) =>
+        line != None && Turns.TryGetValue(entryLane, out var t) && t.Line == line ? t.Side : NaviTurns.None;
+
     /// <summary>The arm a car must leave by, arriving by <paramref name="armIn"/> with the announced turn; 0 when no arm will do.</summary>
     public static int ExpectedExit(int armIn, int turn) => armIn is < 1 or > Arms ? 0 : turn switch
     {
@@ -80,4 +129,22 @@ public static class LineRoles
         RoadEdge = 888,
         Pavement = 999,
         SignalWait = 1000;        // also SceneJuhang.CollName while the car waits at a signal
+}
+
+/// <summary>Which go phase a signal-wait volume watches, by its <c>CollName2</c>, and the value it watches for.</summary>
+public static class WaitWatch
+{
+    public const int DongsiGo = 1, LeftArrow = 2, Green = 3;
+
+    /// <summary>The simultaneous go row one texture height up, as a face offset; no head publishes it as a code.</summary>
+    public const float DongsiGoOffset = 1.345f;
+
+    /// <summary>The watched go value; NaN (equal to nothing) for a volume that watches none.</summary>
+    public static float GoOf(int collName2) => collName2 switch
+    {
+        DongsiGo => DongsiGoOffset,
+        LeftArrow => IlbanLeftArrow,
+        Green => IlbanGreen,
+        _ => float.NaN,
+    };
 }

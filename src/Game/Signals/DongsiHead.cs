@@ -8,7 +8,7 @@ namespace DrivingExam.Game.Signals;
 /// Activation keeps the code and waits the start value on red before its first go phase, so the junction's two such
 /// heads take turns.
 /// </summary>
-public abstract class DongsiHead(float startClock) : Behaviour
+public abstract class DongsiHead(float startClock) : Behaviour, IPhaseHead
 {
     static readonly float[] Codes = [DongsiGo, DongsiYellow, DongsiRed];
     static readonly float[] Durations = [20f, 4f, 72f];
@@ -18,6 +18,8 @@ public abstract class DongsiHead(float startClock) : Behaviour
     public GameObject? Dongsi_Left_G;
     public float mytimerSign = 3f;
     public float vPos;
+
+    float IPhaseHead.Code => vPos;
 
     protected override void OnActivate()
     {

@@ -8,7 +8,7 @@ namespace DrivingExam.Game.Signals;
 /// A walk head with walk and don't-walk lamps and a crossing pedestrian. The heads differ only in their cycle and in
 /// how activation starts them; the frame tick that switches lamps and walks the pedestrian is the same for all.
 /// </summary>
-public abstract class PedestrianWalkHead(float[] durations) : Behaviour
+public abstract class PedestrianWalkHead(float[] durations) : Behaviour, IPhaseHead
 {
     public GameObject? HidenSignUp;
     public GameObject? HidenSignDown;
@@ -19,6 +19,8 @@ public abstract class PedestrianWalkHead(float[] durations) : Behaviour
     public GameObject? BlueBoy;
     public float WalkLine;
     public int switchT = 1;
+
+    float IPhaseHead.Code => vPos;
 
     protected override void OnCreate() => switchT = 1;
 

@@ -7,7 +7,7 @@ namespace DrivingExam.Game.Signals;
 /// Four-lamp head of an ordinary junction: green 20 s, change 4 s, red with left arrow 20 s, change 4 s, red 48 s.
 /// Activation restarts the green lamp with 20 s on the clock but keeps the code, so the scene starts it at 0.21.
 /// </summary>
-public sealed class SignLightAniILBAN : Behaviour
+public sealed class SignLightAniILBAN : Behaviour, IPhaseHead
 {
     static readonly float[] Codes = [IlbanGreen, IlbanChangeAfterGreen, IlbanLeftArrow, IlbanChangeAfterArrow, IlbanRed];
     static readonly float[] Durations = [20f, 4f, 20f, 4f, 48f];
@@ -19,6 +19,8 @@ public sealed class SignLightAniILBAN : Behaviour
     public GameObject? Ilban_R_Y;
     public float mytimerSign = 3f;
     public float vPos;
+
+    float IPhaseHead.Code => vPos;
 
     protected override void OnActivate()
     {

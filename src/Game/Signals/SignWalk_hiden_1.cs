@@ -8,7 +8,7 @@ namespace DrivingExam.Game.Signals;
 /// A crossing's pedestrian without lamps of its own (the crossing's lamps belong to another head): walk 20 s,
 /// don't walk 76 s, a walk phase starting at activation, like <see cref="SignWalk"/>.
 /// </summary>
-public sealed class SignWalk_hiden_1 : Behaviour
+public sealed class SignWalk_hiden_1 : Behaviour, IPhaseHead
 {
     public float mytimerSign = 3f;
     public float vPos = DontWalk;
@@ -17,6 +17,8 @@ public sealed class SignWalk_hiden_1 : Behaviour
     public GameObject? BlueBoy;
     public float WalkLine;
     public int switchT = 1;
+
+    float IPhaseHead.Code => vPos;
 
     protected override void OnCreate() => switchT = 1;
 

@@ -4,26 +4,29 @@ using DrivingExam.Engine.Physics;
 using DrivingExam.Game.Cockpit;
 using DrivingExam.Game.Flow;
 using DrivingExam.Game.Ginung;
+using DrivingExam.Game.RoadTest;
 using DrivingExam.Game.Tests.Cockpit;
 
 namespace DrivingExam.Game.Tests.Checks;
 
 /// <summary>
-/// The skills cockpit of <see cref="ExamRig"/> with course volumes laid out along x, far from the car's start;
+/// The skills cockpit of <see cref="ExamRig"/> (or the city's, with its road-test scorer) with course volumes laid out along x, far from the car's start;
 /// the car is moved in and out of them by teleport. Bookings freeze the game, so every move lets time run again.
 /// </summary>
 public sealed class CourseRig
 {
-    public ExamRig X { get; } = new(skills: true);
+    public ExamRig X { get; }
     public GearSwich Gs => X.Cockpit;
     public SceneGinung Sg => X.Ginung!;
+    public SceneJuhang Sj => X.Scorer!;
     public GearSwich P => Gs;
     public GameObject Car => X.World.FindIncludingInactive("Car")!;
     public static readonly Vector3 Outside = new(0, 5, 0);
     int next;
 
-    public CourseRig(string carTag = Tags.MainCar)
+    public CourseRig(string carTag = Tags.MainCar, bool skills = true)
     {
+        X = new ExamRig(skills: skills);
         Car.Tag = carTag;
         Car.Transform.Position = Outside;
         X.Frames(2);
@@ -67,6 +70,18 @@ public sealed class CourseRig
     }
 
     public void Seconds(float s) => Run(GameRun.FramesIn(s));
+
+    /// <summary>Bytes allocated per frame over <paramref name="frames"/> frames with time running; <paramref name="each"/> before every frame.</summary>
+    public long AllocatedPerFrame(int frames = 20, Action? each = null)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            each?.Invoke();
+            Run(1);
+        }
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+    }
 
     public int[] Codes => X.Codes;
 

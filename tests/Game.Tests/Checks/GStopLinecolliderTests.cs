@@ -320,17 +320,13 @@ public class GStopLinecolliderTests
         c.Enter(s[0]);
         c.X.Rig.Car.breakon = 1;
         c.Run(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         var v = s[0];
-        for (int i = 0; i < 20; i++) { v.mytimer10 = 2.5f; c.Run(1); }
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+        long perFrame = c.AllocatedPerFrame(each: () => v.mytimer10 = 2.5f);
         // Compare with the same rig standing outside every volume.
         c.X.Rig.Car.breakon = 0;
         c.Leave();
         c.Run(30);
-        long before2 = GC.GetAllocatedBytesForCurrentThread();
-        c.Run(20);
-        long idle = (GC.GetAllocatedBytesForCurrentThread() - before2) / 20;
+        long idle = c.AllocatedPerFrame();
         Assert.True(perFrame <= idle + 64, $"{perFrame} B per frame in the slope against {idle} idle");
     }
 }
