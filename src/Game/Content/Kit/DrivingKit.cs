@@ -26,6 +26,8 @@ public sealed record KitOptions
     /// <summary>Ground point and heading of the bus's start in the examination; the start itself when unset.</summary>
     public Vector3? BusPosition { get; init; }
     public float BusYaw { get; init; }
+    /// <summary>Where a vehicle counts as out of the world; unset, only a floor 50 m below the start's ground.</summary>
+    public WorldExtent? Extent { get; init; }
     /// <summary>False leaves the behaviour components off (content tests look at the objects alone).</summary>
     public bool WithBehaviours { get; init; } = true;
 }
@@ -49,6 +51,8 @@ public sealed class DrivingKitParts
     public Menus.ExamMenuParts? Exam;
     /// <summary>Name of the panel's continue button: "ButtonCh1" on the skills course, "ButtonCh" in the city.</summary>
     public string ContinueButton = "ButtonCh1";
+    /// <summary>What the vehicles' recovery judges them by.</summary>
+    public WorldExtent Extent = WorldExtent.Below(-50);
     public required Light HeadlightR, HeadlightL;
     public required GameObject PositionPark, PositionBus;
     public required Image[] Palette;
@@ -158,6 +162,7 @@ public static class DrivingKit
             HeadlightR = lightR, HeadlightL = lightL, PositionPark = park, PositionBus = busPose, Palette = palette,
         };
         parts.ContinueButton = options.ContinueButton;
+        parts.Extent = options.Extent ?? WorldExtent.Below(options.GroundY - 50);
         if (options.WithBehaviours) KitWiring.AttachBehaviours(parts);
         return parts;
     }

@@ -39,6 +39,9 @@ public static class KitWiring
         ui["HandleObj"].Add(wheel);
         ui["bgImg"].Add(stick);
         k.Car.Add(car);
+        // Either vehicle comes back from beyond the scene's edge or off its roof.
+        k.Car.Add(new CarRecovery { extent = k.Extent });
+        k.BikePack.Add(new CarRecovery { extent = k.Extent });
         k.Cockpit.Add(gs);
         k.Cockpit.Add(new CockpitKeys { steerRate = SteeringLock * 0.8f });
         WireExtras(k, car);

@@ -1,9 +1,11 @@
 using System.Numerics;
+using DrivingExam.Engine.Core;
+using DrivingExam.Engine.Physics;
 using DrivingExam.Engine.Rendering;
 
 namespace DrivingExam.Game.Content.SkillsCourse;
 
-/// <summary>Heights of the ground under the course and the meshes of its flat strips.</summary>
+/// <summary>Heights of the ground under the course, the meshes of its flat strips and the walls round a ground.</summary>
 public static class CourseGeometry
 {
     const float RampHalfWidth = 4.5f;
@@ -26,9 +28,14 @@ public static class CourseGeometry
     /// A flat strip of the given width along a polyline, lifted above the ground it lies on. Corners take the
     /// mean of the two sides' normals, so arcs sampled finely come out smooth.
     /// </summary>
-    public static void Strip(MeshBuilder b, IReadOnlyList<Vector2> points, float width, float lift, float uvPerMetre = 0.25f)
+    public static void Strip(MeshBuilder b, IReadOnlyList<Vector2> points, float width, float lift, float uvPerMetre = 0.25f) =>
+        Strip(b, points, width, lift, Height, uvPerMetre);
+
+    /// <summary>A strip as above over a ground of the given heights (another scene's ground).</summary>
+    public static void Strip(MeshBuilder b, IReadOnlyList<Vector2> points, float width, float lift, Func<Vector2, float> height, float uvPerMetre = 0.25f)
     {
         if (points.Count < 2) return;
+        Vector3 At(Vector2 p) => new(p.X, height(p) + lift, p.Y);
         float half = width * 0.5f, along = 0;
         Vector3 prevL = default, prevR = default;
         float prevV = 0;
@@ -40,8 +47,8 @@ public static class CourseGeometry
             var left = new Vector2(-dir.Y, dir.X);
             // Keep the width across a bend: the offset grows as the corner sharpens.
             float cos = i > 0 && i < points.Count - 1 ? MathF.Max(0.5f, Vector2.Dot(dirIn, dir)) : 1;
-            var l = OnGround(points[i] + left * (half / cos), lift);
-            var r = OnGround(points[i] - left * (half / cos), lift);
+            var l = At(points[i] + left * (half / cos));
+            var r = At(points[i] - left * (half / cos));
             if (i > 0)
             {
                 along += Vector2.Distance(points[i], points[i - 1]);
@@ -86,6 +93,31 @@ public static class CourseGeometry
         float yaw = MathF.Atan2(d.X, d.Z);
         float pitch = -MathF.Asin(Math.Clamp(d.Y, -1, 1));
         return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0);
+    }
+
+    /// <summary>
+    /// Solid walls on the ground layer along a closed outline: each side a box standing on the line from the ground
+    /// up to <paramref name="height"/> and reaching <paramref name="thickness"/> outward, so its inner face is the
+    /// line. Sides overlap at the corners, so nothing slips between them. Colliders only: what shows is built apart.
+    /// </summary>
+    public static void Walls(GameObject parent, ReadOnlySpan<Vector2> outline, float height, float thickness)
+    {
+        var centroid = Vector2.Zero;
+        foreach (var p in outline) centroid += p;
+        centroid /= outline.Length;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var p = outline[i];
+            var q = outline[(i + 1) % outline.Length];
+            var dir = Vector2.Normalize(q - p);
+            var outward = new Vector2(dir.Y, -dir.X);
+            if (Vector2.Dot(outward, (p + q) * 0.5f - centroid) < 0) outward = -outward;
+            var centre = (p + q) * 0.5f + outward * (thickness * 0.5f);
+            var side = parent.AddChild("Wall" + i);
+            side.Layer = Layers.Ground;
+            side.Transform.SetPositionAndRotation(new Vector3(centre.X, height * 0.5f, centre.Y), Along(new Vector3(dir.X, 0, dir.Y)));
+            side.Add(new BoxCollider { Size = new Vector3(thickness, height, Vector2.Distance(p, q) + 2 * thickness) });
+        }
     }
 
     /// <summary>How far a point lies outside the nearest road's edge (negative: on a road).</summary>

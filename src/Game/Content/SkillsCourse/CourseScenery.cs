@@ -3,17 +3,22 @@ using DrivingExam.Engine.Core;
 using DrivingExam.Engine.Physics;
 using DrivingExam.Engine.Rendering;
 using DrivingExam.Engine.Runtime;
+using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Content.SkillsCourse;
 
 /// <summary>
-/// What makes the ground a driving school: the examination building by the start with its car park, a fence round
-/// the ground, trees between the roads, lamp posts and boards at the tasks. All static, merged per material.
+/// What makes the ground a driving school: the examination building by the start with its car park, a solid fence
+/// round the ground, trees between the roads, lamp posts and boards at the tasks. All static, merged per material.
 /// </summary>
 public static class CourseScenery
 {
     /// <summary>The fence's corners: the ground the course lies in.</summary>
     public static readonly Vector2 FenceMin = new(-40, -55), FenceMax = new(300, 205);
+    /// <summary>Height of the fence's posts, and of the wall that stops a car at it.</summary>
+    public const float FenceHeight = 1.6f;
+    /// <summary>The grass reaches 30 m and more beyond the fence; a car past that, or 5 m below the ground, has left the world.</summary>
+    public static readonly WorldExtent Extent = new(FenceMin - new Vector2(30), FenceMax + new Vector2(30), -5);
 
     public static void Build(GameWorld world, GameObject root, CourseMaterials m)
     {
@@ -74,7 +79,7 @@ public static class CourseScenery
             for (int k = 0; k <= posts; k++)
             {
                 var at = Vector2.Lerp(p, q, (float)k / posts);
-                fence.For(at).AddBox(new Vector3(at.X, 0.8f, at.Y), new Vector3(0.12f, 1.6f, 0.12f));
+                fence.For(at).AddBox(new Vector3(at.X, FenceHeight * 0.5f, at.Y), new Vector3(0.12f, FenceHeight, 0.12f));
                 // Rails run from post to post within a cell, so each piece of fence belongs to the cell it stands in.
                 bool end = k == posts || CellMeshes.CellOf(Vector2.Lerp(p, q, (float)(k + 1) / posts)) != CellMeshes.CellOf(at);
                 if (!end) continue;
@@ -87,7 +92,10 @@ public static class CourseScenery
                 from = k;
             }
         }
-        fence.Emit(parent.AddChild("Fence"), m.Fence);
+        var go = parent.AddChild("Fence");
+        fence.Emit(go, m.Fence);
+        // Posts and rails are for the eye; an unseen wall as high as the posts, from the fence's line outward, stops the car.
+        CourseGeometry.Walls(go, corners.AsSpan(0, 4), FenceHeight, 1.5f);
     }
 
     static void Trees(GameObject parent, CourseMaterials m)

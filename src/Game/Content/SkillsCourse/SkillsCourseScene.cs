@@ -49,6 +49,7 @@ public static class SkillsCourseScene
             ContinueButton = "ButtonCh1",
             Start = new Vector3(StartPoint.X, 0, StartPoint.Y),
             StartYaw = StartYaw,
+            Extent = CourseScenery.Extent,
         });
         var gs = kit.Cockpit.GetComponent<GearSwich>()!;
         Volumes(groups, head.GameObject, water, kit, gs);

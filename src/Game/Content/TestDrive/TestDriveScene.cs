@@ -4,6 +4,7 @@ using DrivingExam.Engine.Physics;
 using DrivingExam.Engine.Rendering;
 using DrivingExam.Engine.Runtime;
 using DrivingExam.Game.Content.Kit;
+using DrivingExam.Game.Content.SkillsCourse;
 using DrivingExam.Game.Content.Vehicles;
 using DrivingExam.Game.Cockpit;
 using DrivingExam.Game.Vehicle;
@@ -11,8 +12,9 @@ using DrivingExam.Game.Vehicle;
 namespace DrivingExam.Game.Content.TestDrive;
 
 /// <summary>
-/// A test track: a wide flat apron, a 10 % slope up to a plateau and down again, a lane edged with 0.12-m kerbs,
-/// a parked car tagged "AI" beside the lane, and the driving kit's car at the start facing the slope.
+/// A test track (<see cref="TestTrackLayout"/>): a wide flat apron, a 10 % slope up to a plateau and down again, a
+/// lane edged with 0.12-m kerbs, a parked car tagged "AI" beside the lane, two gifts to find, a loop road round it
+/// all with links from the apron, a wall round the ground, and the driving kit's car at the start facing the slope.
 /// </summary>
 public static class TestDriveScene
 {
@@ -36,8 +38,13 @@ public static class TestDriveScene
         var kerbPaint = new Material(new Color(0.85f, 0.2f, 0.15f), "KerbRed");
         var grass = new Material(new Color(0.30f, 0.48f, 0.22f), "Grass");
 
-        Solid(root, "Ground", new Vector3(0, -0.5f, 40), new Vector3(240, 1, 300), grass, Quaternion.Identity);
-        Solid(root, "Apron", new Vector3(0, -0.49f, 30), new Vector3(40, 1, 140), asphalt, Quaternion.Identity);
+        var groundCentre = (TestTrackLayout.GroundMin + TestTrackLayout.GroundMax) * 0.5f;
+        var groundSize = TestTrackLayout.GroundMax - TestTrackLayout.GroundMin;
+        Solid(root, "Ground", new Vector3(groundCentre.X, -0.5f, groundCentre.Y), new Vector3(groundSize.X, 1, groundSize.Y), grass, Quaternion.Identity);
+        var apron = TestTrackLayout.ApronCentre;
+        Solid(root, "Apron", new Vector3(apron.X, -0.49f, apron.Y), new Vector3(TestTrackLayout.ApronSize.X, 1, TestTrackLayout.ApronSize.Y), asphalt, Quaternion.Identity);
+        Roads(root, asphalt, paint);
+        Wall(root, concrete, new Material(new Color(0.55f, 0.58f, 0.60f), "FenceGrey"));
 
         // The slope: a ramp up, a plateau, a ramp down, each a solid whose top is the driving surface.
         float rise = SlopeRun * Slope, tilt = MathF.Atan(Slope);
@@ -69,14 +76,17 @@ public static class TestDriveScene
         GiftVolumes.Place(root, "CarGift", GiftCarPoint, bike: false);
         GiftVolumes.Place(root, "CarGift_Bike", GiftBikePoint, bike: true);
 
-        var parts = DrivingKit.Build(world, kit);
+        var parts = DrivingKit.Build(world, kit with { Extent = kit.Extent ?? TestTrackLayout.Extent });
         // No examiner on the track: a free drive, the key works at once and no exam script runs.
         parts.Car.Tag = Flow.Tags.FreeJuhang;
         parts.Cockpit.Add(new TestTrackExaminer { cockpit = parts.Cockpit.GetComponent<GearSwich>() });
         return parts;
     }
 
-    /// <summary>Marks the cockpit as a drive without a test (neither the road test 0 nor the skills course 1).</summary>
+    /// <summary>
+    /// Marks the cockpit as a drive without a test (neither the road test 0 nor the skills course 1), entered as free
+    /// driving whatever mode the garage stored last, so the road test's speed warning stays off.
+    /// </summary>
     public sealed class TestTrackExaminer : Behaviour
     {
         public const int NoExam = 2;
@@ -86,6 +96,7 @@ public static class TestDriveScene
         {
             if (cockpit == null) return;
             cockpit.checkScene = NoExam;
+            cockpit.SceneChk = Flow.ModeCodes.FreeDriving;
             cockpit.keyready = 1;
         }
 
@@ -98,6 +109,92 @@ public static class TestDriveScene
         }
 
         public const string PracticeHint = "练习场：自由驾驶，按 F1 查看按键。";
+    }
+
+    /// <summary>The loop and its links in one asphalt mesh; edge lines and the loop's dashed centre line in one paint mesh.</summary>
+    static void Roads(GameObject root, Material asphalt, Material paint)
+    {
+        var road = new MeshBuilder();
+        var lines = new MeshBuilder();
+        const float roadLift = 0.012f, lineLift = 0.02f;
+        int samples = (int)MathF.Ceiling(TestTrackLayout.LoopLength / 2);
+        float step = TestTrackLayout.LoopLength / samples;
+        var centre = new List<Vector2>(samples + 1);
+        for (int i = 0; i <= samples; i++) centre.Add(TestTrackLayout.LoopPoint(i * step));
+        CourseGeometry.Strip(road, centre, TestTrackLayout.RoadWidth, roadLift, Flat);
+        foreach (var (from, to) in TestTrackLayout.Links) CourseGeometry.Strip(road, [from, to], TestTrackLayout.RoadWidth, roadLift, Flat);
+
+        // Edge lines, the inner one open where a link joins.
+        float edge = TestTrackLayout.RoadWidth / 2 - TestTrackLayout.EdgeLineInset;
+        var run = new List<Vector2>();
+        foreach (float inward in (ReadOnlySpan<float>)[edge, -edge])
+        {
+            for (int i = 0; i <= samples; i++)
+            {
+                var p = TestTrackLayout.LoopPoint(i * step, inward);
+                bool open = inward > 0 && TestTrackLayout.AtLinkMouth(p);
+                if (!open) run.Add(p);
+                if (open || i == samples)
+                {
+                    CourseGeometry.Strip(lines, run, TestTrackLayout.LineWidth, lineLift, Flat);
+                    run.Clear();
+                }
+            }
+        }
+        for (float s = 0; s < TestTrackLayout.LoopLength; s += TestTrackLayout.DashPitch)
+        {
+            run.Clear();
+            for (int k = 0; k <= 3; k++) run.Add(TestTrackLayout.LoopPoint(s + k * TestTrackLayout.DashLength / 3));
+            CourseGeometry.Strip(lines, run, TestTrackLayout.LineWidth, lineLift, Flat);
+        }
+        Static(root, "LoopRoad", road, asphalt);
+        Static(root, "LoopLines", lines, paint);
+    }
+
+    static float Flat(Vector2 _) => 0;
+
+    /// <summary>
+    /// The wall round the ground: a concrete barrier with fence posts and rails above it, each look one mesh, and
+    /// one collider a side as high as the fence, its inner face on the wall's line.
+    /// </summary>
+    static void Wall(GameObject root, Material concrete, Material fence)
+    {
+        var go = root.AddChild("Wall");
+        var barrier = new MeshBuilder();
+        var rails = new MeshBuilder();
+        Vector2 a = TestTrackLayout.WallMin, c = TestTrackLayout.WallMax;
+        // Anticlockwise seen from above, so the outside of each side is on its right.
+        Vector2[] corners = [a, new(c.X, a.Y), c, new(a.X, c.Y)];
+        const float t = TestTrackLayout.BarrierThickness, h = TestTrackLayout.BarrierHeight, top = TestTrackLayout.FenceHeight;
+        for (int i = 0; i < corners.Length; i++)
+        {
+            var p = corners[i];
+            var q = corners[(i + 1) % corners.Length];
+            var dir = Vector2.Normalize(q - p);
+            var outward = new Vector2(dir.Y, -dir.X) * (t * 0.5f);
+            float length = Vector2.Distance(p, q) + 2 * t;
+            var rot = CourseGeometry.Along(new Vector3(dir.X, 0, dir.Y));
+            var mid = (p + q) * 0.5f + outward;
+            barrier.AddBox(new Vector3(mid.X, h * 0.5f, mid.Y), new Vector3(t, h, length), rot);
+            foreach (float y in (ReadOnlySpan<float>)[top - 0.6f, top - 0.05f])
+                rails.AddBox(new Vector3(mid.X, y, mid.Y), new Vector3(0.06f, 0.08f, length), rot);
+            int posts = (int)(Vector2.Distance(p, q) / 5);
+            for (int k = 0; k < posts; k++)
+            {
+                var at = Vector2.Lerp(p, q, (float)k / posts) + outward;
+                rails.AddBox(new Vector3(at.X, (h + top) * 0.5f, at.Y), new Vector3(0.1f, top - h, 0.1f));
+            }
+        }
+        Static(go, "Barrier", barrier, concrete);
+        Static(go, "Fence", rails, fence);
+        CourseGeometry.Walls(go, corners, top, TestTrackLayout.WallThickness);
+    }
+
+    static void Static(GameObject parent, string name, MeshBuilder b, Material material)
+    {
+        var go = parent.AddChild(name);
+        go.AddComponent<MeshFilter>().Mesh = b.ToMesh(name);
+        go.Add(new MeshRenderer(material) { IsStatic = true });
     }
 
     static GameObject Solid(GameObject root, string name, Vector3 centre, Vector3 size, Material material, Quaternion rotation)
