@@ -99,6 +99,8 @@ internal sealed class SceneBatcher : IDisposable
         s.Static = false;
 
         // Moving: find the anchor this renderer keeps still against, one level deeper each time it is caught moving.
+        // It is caught against the pose it was merged in, not last frame's: a slow turn (a showroom turntable) moves
+        // less than the tolerance each frame, but its parts would otherwise stand still in the batch for good.
         if (s.Anchor == null || s.Group == null || s.Group.IsStatic || changed)
         {
             s.Anchor = AncestorAt(t, s.AnchorDepth);
@@ -109,15 +111,15 @@ internal sealed class SceneBatcher : IDisposable
         {
             group.RefreshAnchor(frame);
             var rel = t.LocalToWorld * group.AnchorInverse;
-            if (s.TransformVersion != -1 && s.Anchor != t && !Near(rel, s.Relative))
+            if (s.TransformVersion == -1) s.Relative = rel;
+            else if (s.Anchor != t && !Near(rel, s.Relative))
             {
                 s.AnchorDepth++;
                 s.Anchor = AncestorAt(t, s.AnchorDepth);
                 group = AnchorGroup(s.Anchor, s.Layer);
                 group.RefreshAnchor(frame);
-                rel = t.LocalToWorld * group.AnchorInverse;
+                s.Relative = t.LocalToWorld * group.AnchorInverse;
             }
-            s.Relative = rel;
             s.TransformVersion = t.Version;
         }
         Assign(s, group);
@@ -245,6 +247,7 @@ internal sealed class SceneBatcher : IDisposable
                 var m = sub < s.Materials.Length ? s.Materials[sub] : null;
                 var tint = m?.Color ?? EColor.Gray;
                 var transform = g.IsStatic ? s.Renderer.Transform.LocalToWorld : s.Renderer.Transform.LocalToWorld * g.AnchorInverse;
+                if (!g.IsStatic) s.Relative = transform;
                 merger.Append(s.Mesh!, sub, transform, tint);
             }
             var mesh = merger.Upload();

@@ -74,6 +74,7 @@ internal sealed class RendererState(MeshRenderer renderer)
 
     public int AnchorDepth;
     public Transform? Anchor;
+    /// <summary>Its matrix relative to the anchor as merged into the batch.</summary>
     public Matrix4x4 Relative;
 
     /// <summary>Compares with the snapshot and takes the new one; true when the drawn content changed.</summary>

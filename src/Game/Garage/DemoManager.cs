@@ -20,7 +20,7 @@ public sealed class DemoManager : Behaviour
     const int RedFinishTint = 9;
 
     /// <summary>Colour button that chooses the Ferrari's red finish.</summary>
-    const int RedFinishButton = 8;
+    public const int RedFinishButton = 8;
 
     public MeshRenderer? FerrariMat, FerrariMat1, FerrariMat2;
     public Material? FerrariRed, FerrariWhite;
@@ -59,7 +59,15 @@ public sealed class DemoManager : Behaviour
     public int GiftData, GiftData2, GiftData3;
     public GameObject? CarName;
 
+    // Beyond the rule's own objects: notes that say why a button is missing (how a gift car is earned, why a car
+    // has no colours) and the way back to the main menu without choosing.
+    public GameObject? FerrariLockText, LaFerrariLockText;
+    public GameObject? FixedColorText;
+
     static readonly Vector3 CardEdgeOn = new(0, 90, 0);
+
+    /// <summary>True from a view change's first step to its last, so a second request (Escape pressed twice) waits.</summary>
+    bool switching;
 
     protected override void OnCreate()
     {
@@ -107,6 +115,9 @@ public sealed class DemoManager : Behaviour
         if (Input.TouchCount == 0 && rotationSpeed != 0)
             Car(index)?.Transform.Rotate(Transform.Up * rotationSpeed);
 
+        // Escape in the car-selection view is its back button.
+        if (Input.GetKeyDown(Key.Escape) && Carok != null && Carok.ActiveSelf) CarSelectBack();
+
         if (Input.GetKey(Key.T) && Input.GetKeyDown(Key.R))
         {
             Log.Info("清空所有数据");
@@ -144,14 +155,11 @@ public sealed class DemoManager : Behaviour
     /// <summary>Shows the buttons that fit the car shown.</summary>
     void ApplyPanelRule(bool fromBrowse)
     {
-        bool selectable = index switch
-        {
-            CarIndex.Ferrari => GiftData == 7 || FreeJuhangvar1 == 1,
-            CarIndex.LaFerrari => GiftData2 == 8,
-            CarIndex.Motorbike => GiftData3 == 9,
-            _ => true,
-        };
+        bool selectable = IsSelectable(index);
         colormenu?.SetActive(IsPainted(index));
+        FixedColorText?.SetActive(!IsPainted(index));
+        FerrariLockText?.SetActive(index == CarIndex.Ferrari && !selectable);
+        LaFerrariLockText?.SetActive(index == CarIndex.LaFerrari && !selectable);
         CarSelectOkBtn?.SetActive(selectable);
         OpenDoorBtn?.SetActive(index == CarIndex.Ferrari);
         OpenDoorBtnLafe?.SetActive(index == CarIndex.LaFerrari);
@@ -164,6 +172,15 @@ public sealed class DemoManager : Behaviour
         // Only the standard car carries a name plate.
         if (fromBrowse) CarName?.SetActive(index == CarIndex.StandardCar);
     }
+
+    /// <summary>The gift rule on the values read at start-up: whether car <paramref name="car"/> may be chosen.</summary>
+    public bool IsSelectable(int car) => car switch
+    {
+        CarIndex.Ferrari => GiftData == 7 || FreeJuhangvar1 == 1,
+        CarIndex.LaFerrari => GiftData2 == 8,
+        CarIndex.Motorbike => GiftData3 == 9,
+        _ => true,
+    };
 
     // ---------------------------------------------------------------- paint
 
@@ -229,6 +246,7 @@ public sealed class DemoManager : Behaviour
 
     public void CarSelect()
     {
+        switching = true;
         ButtonSound?.Play();
         FadeShowAni?.SetActive(true);
         Invoke(nameof(CamFade), 1);
@@ -256,6 +274,7 @@ public sealed class DemoManager : Behaviour
     {
         FadeShowAni?.SetActive(false);
         ApplyPanelRule(fromBrowse: false);
+        switching = false;
     }
 
     public void CarSelectok()
@@ -269,7 +288,13 @@ public sealed class DemoManager : Behaviour
         Collorno = Collorno2;
         FadeShowAni?.SetActive(true);
         savecardata();
+        switching = true;
         Invoke(nameof(CarSok), 1);
+        HideViewButtons();
+    }
+
+    void HideViewButtons()
+    {
         colormenu?.SetActive(false);
         CarSelectOkBtn?.SetActive(false);
         OpenDoorBtn?.SetActive(false);
@@ -277,6 +302,39 @@ public sealed class DemoManager : Behaviour
         SpoilerBtn?.SetActive(false);
         LaferrariSpoilerBtn?.SetActive(false);
         GiftCarText?.SetActive(false);
+        FerrariLockText?.SetActive(false);
+        LaFerrariLockText?.SetActive(false);
+        FixedColorText?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The back button and Escape: leave the car-selection view without choosing. Behind the same fade as a
+    /// selection, the showroom shows the stored car in its stored colour again and the camera tour restarts.
+    /// </summary>
+    public void CarSelectBack()
+    {
+        if (switching || Carok == null || !Carok.ActiveSelf) return;
+        switching = true;
+        ButtonSound?.Play();
+        FadeShowAni?.SetActive(true);
+        HideViewButtons();
+        cameramovetest?.startCouR();
+        Invoke(nameof(CarBack), 1);
+    }
+
+    public void CarBack()
+    {
+        int stored = Settings.GetInt(StoreKeys.CarNum);
+        if (Car(stored) == null) stored = CarIndex.Accent;
+        if (stored != index)
+        {
+            Car(index)?.SetActive(false);
+            index = stored;
+            Car(index)?.SetActive(true);
+        }
+        Collorno = Settings.GetInt(StoreKeys.CarColNum);
+        Paint(index, Collorno, Settings.GetInt(StoreKeys.FerrariCol) == 1);
+        CarSok();
     }
 
     /// <summary>The colour button whose green channel a painted body shows; <paramref name="unchanged"/> for any other green.</summary>
@@ -317,6 +375,7 @@ public sealed class DemoManager : Behaviour
     {
         SetCards(Vector3.Zero);
         FadeShowAni?.SetActive(false);
+        switching = false;
     }
 
     public void savecardata()

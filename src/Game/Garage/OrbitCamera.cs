@@ -18,6 +18,8 @@ public sealed class OrbitCamera : Behaviour
     public float yMinLimit = 12, yMaxLimit = 55;
     /// <summary>Current yaw and pitch in degrees.</summary>
     public float x, y;
+    /// <summary>The lens that frames what the camera sees; told each time the camera has moved.</summary>
+    public ShowroomFraming? framing;
 
     protected override void OnActivate()
     {
@@ -42,5 +44,6 @@ public sealed class OrbitCamera : Behaviour
         y = Math.Clamp(y, yMinLimit, yMaxLimit);
         var rotation = EulerMath.FromEuler(y, x, 0);
         Transform.SetPositionAndRotation(target.Position + Vector3.Transform(new Vector3(0, 0, -distance), rotation), rotation);
+        framing?.Fit();
     }
 }

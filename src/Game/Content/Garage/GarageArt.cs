@@ -52,6 +52,15 @@ public static class GarageArt
         return p.ToTexture("garage_swatch");
     });
 
+    /// <summary>The ring that marks the chosen swatch: white with a dark edge, so it shows around light and dark paints.</summary>
+    public static Sprite SwatchRing => Cached("garage_swatch_ring", () =>
+    {
+        var p = new Painter(80, 80);
+        p.Ring(V(40, 40), 36.5f, 6, new Color(0.05f, 0.07f, 0.10f, 0.9f));
+        p.Ring(V(40, 40), 36.5f, 3.5f, new Color(1, 1, 1));
+        return p.ToTexture("garage_swatch_ring");
+    });
+
     /// <summary>A round arrow button pointing left or right.</summary>
     public static Sprite Arrow(bool left) => Cached(left ? "garage_arrow_l" : "garage_arrow_r", () =>
     {
@@ -139,6 +148,10 @@ public static class GarageArt
                 p.Circle(V(52, 20), 8, new Color(0.15f, 0.18f, 0.22f));
                 p.Circle(V(20, 20), 4, w);
                 p.Circle(V(52, 20), 4, w);
+                break;
+            case "back": // an arrow turning back
+                p.Stroke([V(24, 50), V(12, 38), V(24, 26)], 6, w);
+                p.Stroke([V(14, 38), V(48, 38), V(58, 28), V(58, 14)], 6, w);
                 break;
             case "exit": // a door with an arrow leaving
                 p.RoundRectOutline(V(12, 10), V(40, 62), 3, 5, w);

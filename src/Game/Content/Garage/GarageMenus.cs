@@ -18,7 +18,9 @@ public sealed class GarageUi
     public required Button Pu1, Pu2, Pu3, Pu4, Pu5, CarSelect, ExitButton;
     public required Toggle Audio;
     public required GameObject ChangeButton, Carok, ColorMenu, GiftCarText, CarName;
-    public required Button PreviousCar, NextCar, SelectButton, OpenDoorBtn, OpenDoorBtnLafe, SpoilerBtn, LaferrariSpoilerBtn;
+    public required GameObject FerrariLockText, LaFerrariLockText, FixedColorText;
+    public required RectTransform ColorMark;
+    public required Button PreviousCar, NextCar, SelectButton, OpenDoorBtn, OpenDoorBtnLafe, SpoilerBtn, LaferrariSpoilerBtn, BackButton;
     public required Label SelectLabel, CarTitle;
     public required Button[] ColorButtonWidgets;
     public required Image[] ColorButtons;
@@ -36,8 +38,19 @@ public sealed class GarageUi
 public static class GarageMenus
 {
     public const string SelectText = cameraMoveTest.SelectText;
-    public const string GiftText = "在驾驶中找到礼物，\n即可解锁摩托车";
+    public const string GiftText = "驾驶时找到蓝色礼物盒，\n即可解锁摩托车";
+    public const string FerrariLockNote = "完整通过场地考试，\n拿到第一本驾驶证即可解锁";
+    public const string LaFerrariLockNote = "驾驶时找到红色礼物盒，\n即可解锁这辆车";
+    public const string FixedColorNote = "此车为原厂涂装，不可更换颜色";
     public const string StandardCarText = "考试标准车型";
+    public const string ReloadText = "重新载入车库";
+    public const string SoundOn = "声音：开", SoundOff = "声音：关";
+
+    /// <summary>Screen edges the garage's buttons cover, in reference pixels (left, right, top, bottom), per view.</summary>
+    public static readonly Vector4 MenuMargins = new(400, 40, 180, 140), SelectionMargins = new(150, 150, 160, 125);
+
+    /// <summary>The main menu's right edge the licence cards cover while they show.</summary>
+    public const float CardsMargin = 300;
 
     static readonly Color White = new(1, 1, 1);
     static readonly Color Soft = new(0.86f, 0.90f, 0.95f);
@@ -78,7 +91,7 @@ public static class GarageMenus
             }
             buttons[name] = ModeButton(parent, name, text, caption, icon, tint, new Vector2(220, y), new Vector2(340, 80));
         }
-        buttons["Pu3"] = ModeButton(menu, "Pu3", "刷新车库", "", "garage", new Color(0.42f, 0.47f, 0.55f), new Vector2(180, -222), new Vector2(260, 62), 24);
+        buttons["Pu3"] = ModeButton(menu, "Pu3", ReloadText, "", "garage", new Color(0.42f, 0.47f, 0.55f), new Vector2(180, -222), new Vector2(260, 62), 24);
         var ginung = UiFactory.Label(menu, "Ginung", UiLayout.At(Anchors.Left, new Vector2(470, 128), new Vector2(160, 40)), "推荐先练", 20,
             new Color(1f, 0.85f, 0.3f), active: false).GameObject;
 
@@ -88,13 +101,15 @@ public static class GarageMenus
         var card1 = Card(menu, "DriverLicense1", new Vector2(-170, 120), "场地考试 合格", new Color(0.85f, 0.2f, 0.15f));
         var card2 = Card(menu, "DriverLicense2", new Vector2(-170, -70), "道路考试 合格", new Color(0.2f, 0.45f, 0.85f));
 
-        var exitButton = SmallButton(menu, "ExitButton", "退出", "exit", new Vector2(-74, -48), new Vector2(118, 58));
+        var exitButton = SmallButton(menu, "ExitButton", "退出", "exit", Anchors.TopRight, new Vector2(-74, -48), new Vector2(118, 58),
+            new Color(0.70f, 0.22f, 0.20f));
 
-        // Sound toggle, in both views.
-        var audioBack = UiFactory.Image(canvas, "AudioPanel", UiLayout.At(Anchors.TopRight, new Vector2(-226, -48), new Vector2(150, 58)), White,
-            GarageArt.Panel(150, 58, 16, 0.7f));
+        // Sound toggle, in both views; its label says whether sound is on.
+        var audioBack = UiFactory.Image(canvas, "AudioPanel", UiLayout.At(Anchors.TopRight, new Vector2(-241, -48), new Vector2(180, 58)), White,
+            GarageArt.Panel(180, 58, 16, 0.7f));
         var audio = UiFactory.Toggle(audioBack.GameObject, "audio", UiLayout.Stretch(Vector2.Zero, Vector2.One, new Vector2(14, 12), new Vector2(-8, -12)),
-            true, "声音", fontSize: 26);
+            true, SoundOn, fontSize: 26);
+        audio.GameObject.Add(new ToggleWords { toggle = audio, label = audio.GameObject.Transform.Find("Label")!.GameObject.GetComponent<Label>(), on = SoundOn, off = SoundOff });
 
         // ---- car-selection view
         var change = UiFactory.Container(canvas, "changebutton", UiLayout.Fill, active: false).GameObject;
@@ -110,6 +125,9 @@ public static class GarageMenus
         UiFactory.Label(carok, "DragHint", UiLayout.At(Anchors.Top, new Vector2(0, -136), new Vector2(600, 30)), "拖动画面可旋转视角", 19,
             Soft.WithAlpha(0.7f));
 
+        var back = SmallButton(carok, "CarBackBtn", "返回", "back", Anchors.TopLeft, new Vector2(96, -48), new Vector2(140, 58),
+            new Color(0.42f, 0.47f, 0.55f));
+
         var colorMenu = UiFactory.Container(carok, "colormenu", UiLayout.At(Anchors.Bottom, new Vector2(-110, 70), new Vector2(800, 80))).GameObject;
         var colourButtons = new Button[PaintPalette.Colors.Length];
         var colourImages = new Image[PaintPalette.Colors.Length];
@@ -120,13 +138,20 @@ public static class GarageMenus
             colourButtons[k] = b;
             colourImages[k] = (Image)b.TargetGraphic!;
         }
+        // A ring around the swatch the shown car wears.
+        var mark = UiFactory.Image(colorMenu, "ColorMark", UiLayout.At(Anchors.Center, Vector2.Zero, new Vector2(80, 80)), White, GarageArt.SwatchRing);
+        mark.RaycastTarget = false;
+        var fixedColour = Note(carok, "FixedColorText", UiLayout.At(Anchors.Bottom, new Vector2(-110, 70), new Vector2(520, 64)), FixedColorNote, 24, Soft);
 
         var select = UiFactory.Button(carok, "CarSelectOkBtn", UiLayout.At(Anchors.BottomRight, new Vector2(-150, 70), new Vector2(220, 84)),
             new Color(0.22f, 0.70f, 0.38f), GarageArt.ButtonFace(220, 84, 24));
         var selectLabel = UiFactory.Label(select.GameObject, "Label", UiLayout.Fill, SelectText, 36, White);
-        var gift = UiFactory.Image(carok, "GiftCarText", UiLayout.At(Anchors.BottomRight, new Vector2(-170, 70), new Vector2(300, 92)), White,
-            GarageArt.Panel(300, 92, 18, 0.8f), active: false);
-        UiFactory.Label(gift.GameObject, "Text", UiLayout.Fill, GiftText, 22, new Color(1f, 0.88f, 0.45f));
+        // In place of the select button, how a gift car is earned.
+        var giftAt = UiLayout.At(Anchors.BottomRight, new Vector2(-170, 70), new Vector2(300, 92));
+        var giftColour = new Color(1f, 0.88f, 0.45f);
+        var gift = Note(carok, "GiftCarText", giftAt, GiftText, 22, giftColour);
+        var ferrariLock = Note(carok, "FerrariLockText", giftAt, FerrariLockNote, 22, giftColour);
+        var lafeLock = Note(carok, "LaFerrariLockText", giftAt, LaFerrariLockNote, 22, giftColour);
 
         var doorBtn = RoundButton(carok, "OpenDoorBtn", "door", new Vector2(-76, 196));
         var doorLafe = RoundButton(carok, "OpenDoorBtnLafe", "door", new Vector2(-76, 196));
@@ -145,8 +170,9 @@ public static class GarageMenus
             TitleLabel = titleLabel,
             Pu1 = buttons["Pu1"], Pu2 = buttons["Pu2"], Pu3 = buttons["Pu3"], Pu4 = buttons["Pu4"], Pu5 = buttons["Pu5"],
             CarSelect = carSelect, ExitButton = exitButton, Audio = audio,
-            ChangeButton = change, Carok = carok, ColorMenu = colorMenu, GiftCarText = gift.GameObject, CarName = carName,
-            PreviousCar = previous, NextCar = next, SelectButton = select,
+            ChangeButton = change, Carok = carok, ColorMenu = colorMenu, GiftCarText = gift, CarName = carName,
+            FerrariLockText = ferrariLock, LaFerrariLockText = lafeLock, FixedColorText = fixedColour, ColorMark = mark.RectTransform,
+            PreviousCar = previous, NextCar = next, SelectButton = select, BackButton = back,
             OpenDoorBtn = doorBtn, OpenDoorBtnLafe = doorLafe, SpoilerBtn = spoiler, LaferrariSpoilerBtn = spoilerLafe,
             SelectLabel = selectLabel, CarTitle = carTitle,
             ColorButtonWidgets = colourButtons, ColorButtons = colourImages,
@@ -173,14 +199,22 @@ public static class GarageMenus
         return b;
     }
 
-    static Button SmallButton(GameObject parent, string name, string text, string icon, Vector2 at, Vector2 size)
+    static Button SmallButton(GameObject parent, string name, string text, string icon, Vector2 anchor, Vector2 at, Vector2 size, Color tint)
     {
-        var b = UiFactory.Button(parent, name, UiLayout.At(Anchors.TopRight, at, size), new Color(0.70f, 0.22f, 0.20f),
-            GarageArt.ButtonFace((int)size.X, (int)size.Y, 16));
+        var b = UiFactory.Button(parent, name, UiLayout.At(anchor, at, size), tint, GarageArt.ButtonFace((int)size.X, (int)size.Y, 16));
         var img = UiFactory.Image(b.GameObject, "Icon", UiLayout.At(Anchors.Left, new Vector2(28, 0), new Vector2(34, 34)), White, GarageArt.Icon(icon));
         img.RaycastTarget = false;
         UiFactory.Label(b.GameObject, "Label", UiLayout.Stretch(Vector2.Zero, Vector2.One, new Vector2(46, 0), new Vector2(-8, 0)), text, 26, White);
         return b;
+    }
+
+    /// <summary>A dark panel with a line or two of text, hidden until the garage shows it.</summary>
+    static GameObject Note(GameObject parent, string name, UiLayout layout, string text, float fontSize, Color colour)
+    {
+        var panel = UiFactory.Image(parent, name, layout, White, GarageArt.Panel((int)layout.Size.X, (int)layout.Size.Y, 18, 0.8f), active: false);
+        panel.RaycastTarget = false;
+        UiFactory.Label(panel.GameObject, "Text", UiLayout.Fill, text, fontSize, colour);
+        return panel.GameObject;
     }
 
     static Button RoundButton(GameObject parent, string name, string picture, Vector2 at) =>
@@ -248,5 +282,59 @@ public sealed class GarageCarTitle : Behaviour
         if (demo == null || label == null || demo.index == shown) return;
         shown = demo.index;
         label.Text = shown >= 0 && shown < CarIndex.Count ? VehicleCatalog.Get(shown).Label : "";
+    }
+}
+
+/// <summary>Keeps a toggle's label saying its state in words ("声音：开" / "声音：关"), whoever set it.</summary>
+public sealed class ToggleWords : Behaviour
+{
+    public Toggle? toggle;
+    public Label? label;
+    public string on = "", off = "";
+
+    protected override void OnTick()
+    {
+        if (toggle == null || label == null) return;
+        var text = toggle.IsOn ? on : off;
+        // Same string instances each time, so an unchanged state writes nothing.
+        if (!ReferenceEquals(label.Text, text)) label.Text = text;
+    }
+}
+
+/// <summary>
+/// Rings the swatch the shown car wears: the colour a selection would read back from its body (the button of the
+/// red finish for the Ferrari), hidden when no swatch matches.
+/// </summary>
+public sealed class GarageColorMark : Behaviour
+{
+    public DemoManager? demo;
+    public RectTransform? mark;
+    public RectTransform?[] swatches = [];
+    MeshRenderer?[] bodies = [];
+
+    protected override void OnFirstTick()
+    {
+        if (demo == null) return;
+        bodies = new MeshRenderer?[demo.sportsCars.Length];
+        for (int i = 0; i < bodies.Length; i++)
+            bodies[i] = demo.sportsCars[i]?.Transform.Find("body")?.GameObject.GetComponent<MeshRenderer>();
+    }
+
+    protected override void OnTick()
+    {
+        if (demo == null || mark == null) return;
+        int worn = Worn(demo.index);
+        bool show = worn >= 0 && worn < swatches.Length && swatches[worn] != null;
+        if (mark.GameObject.ActiveSelf != show) mark.GameObject.SetActive(show);
+        if (show && mark.AnchoredPosition != swatches[worn]!.AnchoredPosition) mark.AnchoredPosition = swatches[worn]!.AnchoredPosition;
+    }
+
+    int Worn(int car)
+    {
+        if (!DemoManager.IsPainted(car) || car < 0 || car >= bodies.Length) return -1;
+        // The finish's own copy on the shell keeps the set's texture.
+        if (car == CarIndex.Ferrari && demo!.FerrariRed?.MainTexture is { } red && demo.FerrariMat?.GetSharedMaterial(0)?.MainTexture == red)
+            return DemoManager.RedFinishButton;
+        return bodies[car]?.GetSharedMaterial(0) is { } paint ? DemoManager.ColourFromGreen(paint.Color.G, -1) : -1;
     }
 }

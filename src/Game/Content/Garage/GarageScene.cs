@@ -29,14 +29,19 @@ public static class GarageScene
     /// <summary>The camera's pose at scene start; the tour leaves from it and every view change returns to it.</summary>
     public static readonly Vector3 StartPosition = new(6.4f, 2.3f, 7.6f);
 
-    /// <summary>The tour's viewpoints: where the camera stands and the point it looks at.</summary>
+    /// <summary>
+    /// The tour's viewpoints: where the camera stands and the point it looks at. They go round the table 10 m out,
+    /// so the glide from one to the next never cuts close to the car, and each looks past the car on its left, so
+    /// the car stands to the right of the menu.
+    /// </summary>
     public static readonly (Vector3 At, Vector3 LookAt)[] Tour =
     [
-        (new(6.2f, 1.5f, 6.4f), new(-1.4f, 0.5f, 0.4f)),
-        (new(-7.2f, 2.0f, 4.4f), new(0.4f, 0.5f, -1.2f)),
-        (new(-4.6f, 3.0f, -7.4f), new(1.2f, 0.4f, 0.2f)),
-        (new(7.4f, 3.6f, -3.8f), new(-1.6f, 0.3f, 0.8f)),
-        (new(2.6f, 1.1f, 8.6f), new(-1.8f, 0.6f, 0f)),
+        (new(6.4f, 1.6f, 7.7f), new(1.4f, 0.8f, -1.0f)),
+        (new(9.8f, 2.6f, -1.7f), new(-0.2f, 0.8f, -1.7f)),
+        (new(3.4f, 3.4f, -9.4f), new(-1.6f, 0.8f, -0.7f)),
+        (new(-6.4f, 2.0f, -7.7f), new(-1.4f, 0.8f, 1.0f)),
+        (new(-9.8f, 1.3f, 1.7f), new(0.2f, 0.8f, 1.7f)),
+        (new(-3.4f, 3.0f, 9.4f), new(1.6f, 0.8f, 0.7f)),
     ];
 
     public const float BusDisplayScale = 0.62f;
@@ -124,7 +129,10 @@ public static class GarageScene
             loadingTime = 1,
         });
         root.AddChild("MainSetting").Add(new MainSetting { audio = ui.Audio });
-        var exit = root.AddChild("ExitConfirm").Add(new ExitConfirm { ButtonSound = click, ExitPanel = ui.ExitPanel });
+        var exit = root.AddChild("ExitConfirm").Add(new ExitConfirm
+        {
+            ButtonSound = click, ExitPanel = ui.ExitPanel, MainMenu = ui.MainMenu, Fade = ui.FadeShowAni,
+        });
 
         var demo = root.AddChild("DemoManager").Add(new DemoManager
         {
@@ -158,8 +166,21 @@ public static class GarageScene
             mouseorbit = orbit,
             colorButtons = ui.ColorButtons,
             CarName = ui.CarName,
+            FerrariLockText = ui.FerrariLockText,
+            LaFerrariLockText = ui.LaFerrariLockText,
+            FixedColorText = ui.FixedColorText,
         });
         ui.CarTitle.GameObject.Add(new GarageCarTitle { demo = demo, label = ui.CarTitle });
+        ui.ColorMark.GameObject.Add(new GarageColorMark
+        {
+            demo = demo, mark = ui.ColorMark, swatches = [.. ui.ColorButtonWidgets.Select(b => b.GameObject.GetComponent<Engine.UI.RectTransform>())],
+        });
+        orbit.framing = cameraGo.Add(new ShowroomFraming
+        {
+            view = camera, demo = demo, orbit = orbit, outlines = [.. bodies.Select(b => ShowroomFraming.Outline(LocalPoints(b.Root)))],
+            baseFieldOfView = camera.FieldOfView, menuMargins = GarageMenus.MenuMargins, selectionMargins = GarageMenus.SelectionMargins,
+            menuCards = [ui.DriverLicense1, ui.DriverLicense2], cardsMargin = GarageMenus.CardsMargin,
+        });
 
         Bind(ui, demo, tour, loader, exit, bodies);
     }
@@ -179,6 +200,7 @@ public static class GarageScene
         ui.NextCar.OnClick.AddListener(demo.showNextCar);
         ui.SelectButton.OnClick.AddListener(demo.CarSelectok);
         ui.SelectButton.OnClick.AddListener(tour.startCouR);
+        ui.BackButton.OnClick.AddListener(demo.CarSelectBack);
         for (int k = 0; k < ui.ColorButtonWidgets.Length; k++)
         {
             int no = k;
@@ -244,6 +266,22 @@ public static class GarageScene
             bodies[i] = body;
         }
         return cars;
+    }
+
+    /// <summary>Every vertex of a model's meshes and its wheels, in the model root's own (unscaled) frame.</summary>
+    static List<Vector3> LocalPoints(GameObject root)
+    {
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        var toRoot = root.Transform.WorldToLocal;
+        var points = new List<Vector3>();
+        foreach (var r in renderers)
+        {
+            if (r.GameObject.GetComponent<MeshFilter>()?.Mesh is not { } mesh) continue;
+            var m = r.Transform.LocalToWorld * toRoot;
+            foreach (var v in mesh.Vertices) points.Add(Vector3.Transform(v, m));
+        }
+        return points;
     }
 
     /// <summary>Floor, walls with light strips, and the turntable: one static mesh, one sub-mesh per material.</summary>
