@@ -81,7 +81,11 @@ public sealed partial class PhysicsWorld
         // A car pulling away slowly (up a slope) stays under the sleep threshold for a while; the wheels write its
         // velocity directly, so nothing would count that as motion and it would be put to sleep every second.
         bool driven = false;
-        foreach (var w in wheels) driven |= MathF.Abs(w.MotorTorque) > w.BrakeTorque;
+        foreach (var w in wheels)
+        {
+            w.Axle = w.Drivetrain?.AxleTorque(w, w.SpinRate) ?? w.MotorTorque;
+            driven |= MathF.Abs(w.Axle) > w.BrakeTorque;
+        }
         body.DeactivationTime = driven ? DrivenSleepTime : DefaultSleepTime;
         foreach (var w in wheels)
         {
@@ -210,7 +214,7 @@ public sealed partial class PhysicsWorld
                 float loadStep = w.Load * dt;
                 w.LimitLong = loadStep * MathF.Max(w.ForwardFriction.Stiffness, 0f) * w.ForwardFriction.LimitAt(w.SlipRatio);
                 w.LimitSide = loadStep * MathF.Max(w.SidewaysFriction.Stiffness, 0f) * w.SidewaysFriction.LimitAt(w.SlipSide);
-                w.Drive = w.MotorTorque / radius * dt;
+                w.Drive = w.Axle / radius * dt;
                 w.BrakeLimit = (MathF.Max(w.BrakeTorque, 0f) / radius + MathF.Max(w.RollingResistance, 0f) * w.Load) * dt;
                 w.AccLong = 0;
                 w.AccSide = 0;
@@ -262,7 +266,7 @@ public sealed partial class PhysicsWorld
                 else
                 {
                     float inertia = WheelInertia(w, radius);
-                    w.SpinRate += (w.MotorTorque * dt - w.AccLong * radius) / inertia;
+                    w.SpinRate += (w.Axle * dt - w.AccLong * radius) / inertia;
                     BrakeSpin(w, dt, inertia);
                 }
                 float wr = w.SpinRate * radius;
@@ -299,7 +303,7 @@ public sealed partial class PhysicsWorld
     {
         float radius = MathF.Max(w.Radius, 1e-3f);
         float inertia = WheelInertia(w, radius);
-        w.SpinRate += w.MotorTorque * dt / inertia;
+        w.SpinRate += w.Axle * dt / inertia;
         BrakeSpin(w, dt, inertia);
         w.SpinRate *= 1f - MathF.Min(0.5f * dt, 1f);
         Roll(w, dt);

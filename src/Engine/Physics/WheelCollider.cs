@@ -50,6 +50,17 @@ public struct WheelFrictionCurve
     }
 }
 
+/// <summary>
+/// What stands between a driven wheel's <see cref="WheelCollider.MotorTorque"/> and its axle (an engine, a gearbox, a
+/// clutch): given the motor torque as the demand and the wheel's spin, the torque that turns the wheel.
+/// Asked once per wheel and substep.
+/// </summary>
+public interface IWheelDrive
+{
+    /// <summary>Torque on the axle (N·m, positive forward) for the wheel's motor torque at a spin of <paramref name="spinRate"/> rad/s.</summary>
+    float AxleTorque(WheelCollider wheel, float spinRate);
+}
+
 /// <summary>Where a wheel touches the ground.</summary>
 public struct WheelHit
 {
@@ -89,12 +100,17 @@ public sealed class WheelCollider : Collider
     public WheelFrictionCurve ForwardFriction = WheelFrictionCurve.DefaultForward;
     public WheelFrictionCurve SidewaysFriction = WheelFrictionCurve.DefaultSideways;
 
-    /// <summary>Drive torque (N·m), positive forward.</summary>
+    /// <summary>Drive torque (N·m), positive forward; with a <see cref="Drivetrain"/> the demand it turns into axle torque.</summary>
     public float MotorTorque;
+    /// <summary>Turns <see cref="MotorTorque"/> into the axle's torque; null puts the motor torque on the axle as it is.</summary>
+    public IWheelDrive? Drivetrain;
     /// <summary>Brake torque (N·m), at least 0.</summary>
     public float BrakeTorque;
     /// <summary>Steer angle in degrees about the wheel's up axis, positive to the right.</summary>
     public float SteerAngle;
+
+    /// <summary>Torque that turned the wheel in the last substep (N·m).</summary>
+    public float AxleTorque => Axle;
 
     /// <summary>Spin in revolutions per minute, positive rolling forward.</summary>
     public float Rpm => SpinRate * (60f / (2f * MathF.PI));
@@ -143,6 +159,7 @@ public sealed class WheelCollider : Collider
     internal RigidBody? GroundBody;
     internal Jitter2.Collision.Shapes.RigidBodyShape? CachedShape;
     internal Vector3 CachedPoint, CachedNormal;
+    internal float Axle;
     internal float Load, InvKLong, InvKSide, Drive, BrakeLimit, LimitLong, LimitSide, AccLong, AccSide, AccBrake, SlipRatio, SlipSide;
     internal bool LongSliding;
     internal float SolvedBrake, SolvedForwardStiffness, SolvedSideStiffness;

@@ -55,7 +55,12 @@ public sealed class CarCameraScript : Behaviour
 
         float wantedAngle = rotationVector.Y;
         float wantedHeight = target.Y + height;
-        float currentAngle = LerpAngle(t.EulerAngles.Y, wantedAngle, rotationDamping * dt);
+        // From behind, the angle starts from the bearing of where the car is now, as if the camera were towed: it
+        // trails the car's own track and turns no wider than the track does. Damping its own heading alone, it lagged
+        // the car's yaw by the yaw rate over the damping (a third of a turn's angle in a tight bend) and swung out
+        // round the car. The car running at the camera (the view from the front, reversing) would push a towed
+        // camera round, so there it starts from its own heading.
+        float currentAngle = LerpAngle(Trailing(target) ? Bearing(t.Position, target) : t.EulerAngles.Y, wantedAngle, rotationDamping * dt);
         float currentHeight = Lerp(t.Position.Y, wantedHeight, heightDamping * dt);
 
         var behind = Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(0, currentAngle, 0)) * distance;
@@ -69,6 +74,18 @@ public sealed class CarCameraScript : Behaviour
         if (CarCame != null && CarRigid != null)
             CarCame.FieldOfView = DefaultFOV + CarRigid.Velocity.Length() * zoomRacio * dt;
     }
+
+    /// <summary>True while the camera follows behind a car that drives away from it.</summary>
+    bool Trailing(Vector3 target)
+    {
+        if (CameraSWv == 1 || car == null) return false;
+        var away = target - Transform.Position;
+        var v = CarRigid?.Velocity ?? car.Forward;
+        return away.X * v.X + away.Z * v.Z > 0;
+    }
+
+    /// <summary>Yaw in degrees of the horizontal line from one point to another (0 along +z, 90 along +x).</summary>
+    static float Bearing(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * (180 / MathF.PI);
 
     static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0, 1);
 

@@ -60,6 +60,7 @@ public sealed partial class CarControleScriptAndroid
         if (row.IsStickGear) SliderTBack2?.SetActive(true);
 
         SelectWheelFamily(row.Wheels);
+        CoupleDrivetrain();
         ApplyCarRow(row);
         // Lowered from the middle of this car's own box, so the bus's weight sits over its wheels too.
         if (rb != null) rb.CenterOfMass += new Vector3(0, -0.5f, 0.1f);

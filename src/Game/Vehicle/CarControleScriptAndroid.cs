@@ -97,6 +97,7 @@ public sealed partial class CarControleScriptAndroid : Behaviour
     protected override void OnPhysicsTick()
     {
         WheelPosition();
+        AirDrag();
         if (TagVar == 1) Sensors();
     }
 

@@ -26,6 +26,17 @@ public readonly record struct CarMounts(
     Vector3 BackMirror, Vector3 SideMirrorL, Vector3 SideMirrorR, Vector3 DownCamera,
     Vector3 FlareFR, Vector3 FlareFL, Vector3 FlareRL, Vector3 FlareRR);
 
+/// <summary>
+/// What the engine and gearbox behind a car's wheels make of full throttle, and how the air holds it back. Every
+/// vehicle rides the same body, so these are figures for a car of <see cref="CarTable.ReferenceMass"/> (a body of
+/// another mass gets them in proportion): they give each class its real pull (a family car 0 to 100 km/h in about
+/// 11 s, a hypercar in about 4, a bus in about half a minute), not its real engine.
+/// </summary>
+/// <param name="Launch">Force at the tyres at full throttle from standstill (N), before the engine's power runs out.</param>
+/// <param name="Power">Engine power at full throttle (kW); the tyres get it less the drivetrain's losses.</param>
+/// <param name="DragArea">Drag coefficient × frontal area (m²), for the shared body.</param>
+public readonly record struct CarDrive(float Launch, float Power, float DragArea);
+
 /// <summary>One row of the car table.</summary>
 public sealed record CarSpec(
     int Index, string Name, Gearbox Gearbox, float BrakePower, float MaxTorque, WheelFamilyKind Wheels,
@@ -33,6 +44,7 @@ public sealed record CarSpec(
     RearLights Lights)
 {
     public bool IsStickGear => Gearbox == Gearbox.Stick;
+    public CarDrive Drive => CarTable.Drives[Index];
 }
 
 /// <summary>What a scene code makes of the car: its tag (null keeps the scene's) and whether it is examined.</summary>
@@ -42,6 +54,8 @@ public readonly record struct CarRole(string? Tag, int TagVar);
 public static class CarTable
 {
     public const int PaletteSize = 10;
+    /// <summary>Mass (kg) the drive figures are for.</summary>
+    public const float ReferenceMass = 1200;
 
     static Vector3 V(float x, float y, float z) => new(x, y, z);
 
@@ -63,6 +77,24 @@ public static class CarTable
         new(CarIndex.Ferrari,     "Ferrari",      Auto,  300, 600, WheelFamilyKind.Ferrari,   "Handle_8", false, V(0, 0.03f, 0.14f),   V(1.89f, 0.85f, 4.2f),  CarButtons.FerrariDoor,    CarPaint.Ferrari,   RearLights.Objects),
         new(CarIndex.LaFerrari,   "LaFerrari",    Auto,  300, 200, WheelFamilyKind.LaFerrari, "Handle_8", false, V(0, 0.03f, 0.14f),   V(1.89f, 0.85f, 4.2f),  CarButtons.LaFerrari,      CarPaint.LaFerrari, RearLights.Objects),
         new(CarIndex.Motorbike,   "motorbike",    Auto,  300, 200, WheelFamilyKind.Standard,  "Handle_6", true,  V(0, -0.03f, 0.1f),   V(1.6f, 1, 3.99f),      CarButtons.Untouched,      CarPaint.None,      RearLights.None),
+    ];
+
+    //  index:                          launch N, power kW, drag area m²
+    public static readonly CarDrive[] Drives =
+    [
+        /* Accent      */ new(3600, 80, 0.65f),
+        /* truck       */ new(2200, 53, 1.2f),
+        /* bus         */ new(1500, 44, 1.5f),
+        /* Bugatti     */ new(8800, 300, 0.65f),
+        /* Spark       */ new(3200, 65, 0.6f),
+        /* Lambor      */ new(8400, 180, 0.6f),
+        /* NewCar_1    */ new(4400, 105, 0.75f),
+        /* NewCar_2    */ new(8400, 180, 0.6f),
+        /* standard    */ new(3800, 80, 0.65f),
+        /* K9          */ new(5200, 130, 0.7f),
+        /* Ferrari     */ new(8600, 230, 0.6f),
+        /* LaFerrari   */ new(8800, 260, 0.6f),
+        /* motorbike   */ new(3600, 80, 0.65f),
     ];
 
     /// <summary>The car's role by scene code: the road test examines it, free driving (also back from the parking area) does not.</summary>

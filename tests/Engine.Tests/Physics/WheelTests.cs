@@ -67,6 +67,39 @@ public class WheelTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>A governor: the axle gets the motor torque while the wheel is slower than a set road speed, none above it.</summary>
+    sealed class Governor(float roadSpeed) : IWheelDrive
+    {
+        public int Calls;
+        public float AxleTorque(WheelCollider wheel, float spinRate)
+        {
+            Calls++;
+            return spinRate * wheel.Radius < roadSpeed ? wheel.MotorTorque : 0;
+        }
+    }
+
+    [Fact]
+    public void A_drivetrain_decides_the_axle_torque_from_the_motor_torque_and_the_spin()
+    {
+        var (world, car) = Flat();
+        Run(world, 1);
+        var governor = new Governor(3);
+        foreach (var w in car.Wheels) w.Drivetrain = governor;
+        car.Motor(200);
+        Run(world, 1);
+        Assert.Equal(200f, car.FL.AxleTorque);
+        Run(world, 6);
+        // Asked once per wheel and substep; held at the governed speed, where the axle gets nothing more.
+        Assert.Equal(4 * 2 * 50 * 7, governor.Calls);
+        Assert.InRange(car.ForwardSpeed, 2.9f, 3.1f);
+        Assert.Equal(200f, car.FL.MotorTorque);
+
+        foreach (var w in car.Wheels) w.Drivetrain = null;
+        Run(world, 1);
+        Assert.Equal(200f, car.FL.AxleTorque);
+        Assert.True(car.ForwardSpeed > 4, $"without the drivetrain the motor torque acts as it is: {car.ForwardSpeed:F2} m/s");
+    }
+
     [Fact]
     public void Brake_torque_stops_the_car_and_holds_it()
     {

@@ -69,9 +69,12 @@ public static class SkillsCourseDrive
         At(A(StopLineX - 3.7f - RearAxle), 0, DriveCue.CrossingStop);
         At(A(154), 10);
         At(A(175), 12);
-        // The acceleration stretch: above 20 for a few seconds, back under 20 before its end.
-        At(A(190), 26);
-        At(A(218), 26);
+        // The acceleration stretch: above 20 for a few seconds, back under 20 before its end. The speed goes up
+        // once the car's nose is in it, or it is over 20 outside; it comes down gently enough to stay over 20 for
+        // the examiner's two seconds and low enough by the stretch's end.
+        At(A(181), 12);
+        At(A(200), 26);
+        At(A(226), 26);
         At(A(231), 11);
         // The left turn onto the east road, signalled.
         At(A(237), 11, DriveCue.LeftSignal);

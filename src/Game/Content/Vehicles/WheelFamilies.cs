@@ -39,6 +39,8 @@ public static class WheelFamilies
     public const float Spring = 60000f;
     public const float Damper = 4800f;
     public const float TargetPosition = 0.5f;
+    /// <summary>Rolling resistance of a car tyre on asphalt, as a share of the load.</summary>
+    public const float RollingResistance = 0.012f;
 
     public static readonly WheelFamily[] All =
     [
@@ -91,6 +93,7 @@ public static class WheelFamilies
                 Spring = Spring,
                 Damper = Damper,
                 TargetPosition = TargetPosition,
+                RollingResistance = RollingResistance,
                 Mass = f.Radius > 0.45f ? 60f : 20f,
                 Enabled = false,
             };

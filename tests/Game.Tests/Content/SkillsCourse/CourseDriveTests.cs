@@ -146,7 +146,7 @@ public class CourseDriveTests
     {
         var d = CourseDriver.Practice(7);
         // Past the bay, back along the road, then forward into it on a right turn: facing south, the wrong way.
-        d.Drive([new(120, 180, 10), new(150, 181.5f, 8), new(160, 181.5f, 0), new(150, 181.5f, -5), new(145, 181.5f, 0),
+        d.Drive([new(120, 180, 10), new(150, 181.5f, 8), new(160, 181.5f, 0), new(150, 181.5f, -5), new(144, 181.5f, 0),
             new(147.5f, 180.8f, 4), new(149.3f, 179f, 4), new(150, 176.5f, 4), new(150, 174, 0)]);
         Assert.True(d.Pilot.Run(2, () => d.Gs.helptext!.Text == "反向进入车库。"), d.Gs.helptext!.Text);
         Assert.Equal(0, d.Gs.TparkingChk);
