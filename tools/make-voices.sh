@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Regenerates the skills course's voice prompts, assets/voices/NAME.ogg, and their README from the table below.
+# Regenerates the voice prompts of the skills course and of the road test's navigator, assets/voices/NAME.ogg, and
+# their README from the table below.
 # Needs Debian's espeak-ng, sox and vorbis-tools. The output is the same on every run (fixed Ogg serial numbers).
 set -euo pipefail
 
@@ -27,6 +28,18 @@ wipersoff|请关闭雨刮器。|
 start1|准备起步，听到指令后松开手刹并挂挡。|
 start2|请松开手刹，挂挡起步。|
 dolbalend|紧急情况解除，关闭双闪继续行驶。|
+Left_300|前方300米路口，请准备左转。|
+Left_100|前方100米左转，请开启左转向灯。|
+Left_10|请在路口左转。|
+Right_300|前方300米路口，请准备右转。|
+Right_100|前方100米右转，请开启右转向灯。|
+Right_10|请在路口右转。|
+Str_300|前方300米路口，请准备直行。|
+Str_100|前方100米路口，请保持直行。|
+Str_10|请直行通过路口。|
+Uturn_300|前方300米，请准备掉头。|
+Uturn_100|前方100米掉头，请开启左转向灯。|
+Uturn_10|请在前方掉头。|
 EOF
 )
 
@@ -62,8 +75,10 @@ done <<< "$table"
 cat > "$out/README.md" <<EOF
 # Voice prompts
 
-The skills course's spoken prompts, one Ogg Vorbis file per prompt, named after the cockpit's sound source that
-plays it. The game embeds them in its assembly and decodes them once at start (\`VoiceClips\`).
+The spoken prompts of the skills course and of the road test's navigator, one Ogg Vorbis file per prompt, named
+after the sound source that plays it: the cockpit's for the course, the road-test scorer's for the navigator's
+cues (a turn, then the distance announced: 300 m, 100 m or 10 m before it). The game embeds them in its assembly
+and decodes them once at start (\`VoiceClips\`).
 
 Written by \`tools/make-voices.sh\`; edit the table there and rerun it, never these files by hand. Each prompt is
 spoken by Debian's espeak-ng (\`espeak-ng -v cmn-latn-pinyin -s 150\`), trimmed of leading and trailing silence and

@@ -114,6 +114,73 @@ public static class NaviTurns
     public const int None = 0, Left = 1, Right = 2, Straight = 3, Uturn = 4;
 }
 
+/// <summary>
+/// A cue volume's distance code (<c>NaviColl.CollN</c>) is where it stands before the turn; the distance it
+/// announces (<c>SceneJuhang.NaviDistance</c>) is what the voice says and the sign shows. The volume 150 m out
+/// announces 100 m.
+/// </summary>
+public static class NaviDistances
+{
+    public const int Volume300 = 300, Volume150 = 150, Volume10 = 10;
+    public const int Far = 300, Near = 100, AtTurn = 10;
+
+    /// <summary>Where the cue volumes of a turn stand, farthest first.</summary>
+    public static ReadOnlySpan<int> Volumes => [Volume300, Volume150, Volume10];
+
+    /// <summary>The distance a volume announces; 0 for a code that announces none.</summary>
+    public static int Announced(int collN) => collN switch
+    {
+        Volume300 => Far,
+        Volume150 => Near,
+        Volume10 => AtTurn,
+        _ => 0,
+    };
+
+    /// <summary>The sign's text for an announced distance; null for any other.</summary>
+    public static string? SignText(int distance) => distance switch
+    {
+        Far => "300",
+        Near => "100",
+        AtTurn => "10",
+        _ => null,
+    };
+}
+
+/// <summary>
+/// The navigator's picture sets (<c>SceneJuhang.Navi2Var</c>, a cue volume's <c>Navi2</c>) and the bands of its
+/// texture. Six pictures lie stacked in bands <see cref="BandHeight"/> high, band N at <c>uvRect</c>N, the first at
+/// the top. Set 4 pictures a crossroads, set 3 a junction of three arms; a U-turn, made from the left-turn lane,
+/// shows the crossroads' left band and has no picture in set 3.
+/// </summary>
+public static class NaviPictures
+{
+    public const int ThreeArms = 3, FourArms = 4, Hide = 11;
+
+    /// <summary>Bands, numbered as the scorer's <c>uvRect</c> fields; <see cref="Spare"/> lies above the texture and is never shown.</summary>
+    public const int NoBand = 0, CrossRight = 1, CrossStraight = 2, CrossLeft = 3, ThreeRight = 4, ThreeStraight = 5, ThreeLeft = 6, Spare = 7;
+    public const int Bands = 6;
+    public const float BandHeight = 0.15f;
+
+    /// <summary>The default texture rectangle of a band (1 to 7).</summary>
+    public static Engine.UI.Rect Band(int band) => new(0, band == Spare ? 1f : BandBottom(band), 1, BandHeight);
+
+    /// <summary>Bottom of band 1 to 6: 0.83 down to 0.03, 0.16 apart.</summary>
+    static float BandBottom(int band) => (83 - 16 * (band - 1)) / 100f;
+
+    /// <summary>The band that pictures a turn in a set; <see cref="NoBand"/> when the set has none.</summary>
+    public static int BandFor(int turn, int set) => (turn, set) switch
+    {
+        (NaviTurns.Left, ThreeArms) => ThreeLeft,
+        (NaviTurns.Right, ThreeArms) => ThreeRight,
+        (NaviTurns.Straight, ThreeArms) => ThreeStraight,
+        (NaviTurns.Left, FourArms) => CrossLeft,
+        (NaviTurns.Right, FourArms) => CrossRight,
+        (NaviTurns.Straight, FourArms) => CrossStraight,
+        (NaviTurns.Uturn, FourArms) => CrossLeft,
+        _ => NoBand,
+    };
+}
+
 /// <summary>What a road-test line volume does, by its <c>CollName</c>.</summary>
 public static class LineRoles
 {

@@ -40,6 +40,7 @@ public sealed partial class SceneJuhang : Behaviour, IPanelScorer
             imt3.checkScene = 0;
             imt3.keyready = 1;
         }
+        TakeNavigator();
     }
 
     PanelParts Parts => new(PanelAnim, gamjumtxt, gamjumtxt2, ButtonCh, ButtonCh2, ButtonCh3);

@@ -4,17 +4,19 @@ using NVorbis;
 namespace DrivingExam.Game.Content.Sounds;
 
 /// <summary>
-/// The skills course's spoken prompts (assets/voices, made by tools/make-voices.sh), embedded in this assembly as
-/// Ogg Vorbis and decoded on first use, once per process. A clip that is missing or will not decode becomes a short
-/// silence with one warning line, so a broken asset costs the prompt, never the game.
+/// The spoken prompts of the skills course and of the road test's navigator (assets/voices, made by
+/// tools/make-voices.sh), embedded in this assembly as Ogg Vorbis and decoded on first use, once per process. A clip
+/// that is missing or will not decode becomes a short silence with one warning line, so a broken asset costs the
+/// prompt, never the game.
 /// </summary>
 public static class VoiceClips
 {
-    /// <summary>Every prompt, named after the cockpit's sound source that plays it.</summary>
+    /// <summary>Every prompt, named after the cockpit's or the scorer's sound source that plays it.</summary>
     public static IReadOnlyList<string> Names { get; } =
     [
         "safebeltAudio", "engin10sec", "geartest", "geartest1jong", "junjolight", "sanglight", "halight",
         "arrowlightleft", "arrowlight", "arrowlightoff", "wiperson", "wipersoff", "start1", "start2", "dolbalend",
+        .. Navigator.NaviVoices.Names,
     ];
 
     /// <summary>Length of the silence that stands in for a clip that could not be had.</summary>
