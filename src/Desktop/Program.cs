@@ -92,6 +92,9 @@ public static class Program
         }
         foreach (var e in world.Log.Entries) Mirror(e);
         world.Log.Written += Mirror;
+        // A script's header first (what a recording was made with), then --set, so the command line has the last word.
+        if (script != null)
+            foreach (var (key, value) in script.Settings) settings.SetInt(key, value);
         foreach (var (key, value) in options.Settings) settings.SetInt(key, value);
 
         try

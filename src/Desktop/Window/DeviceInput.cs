@@ -6,10 +6,11 @@ using Raylib_cs;
 namespace DrivingExam.Desktop.Window;
 
 /// <summary>
-/// Feeds the devices into the engine's input each frame: the mouse as finger 0 (or real touches where the device has
-/// them), the keyboard from raylib's press queue (so a press and release inside one frame is not lost) with releases
-/// from the held set, and a gamepad (stick and triggers as pad axes, buttons as the keys of the main switches).
-/// Positions are flipped to the engine's bottom-left origin.
+/// Feeds the devices into the engine's input each frame: the mouse as finger 0 from the window's button events (or
+/// real touches where the device has them), the keyboard from raylib's press queue with releases from the held set
+/// (so a press and release inside one frame is not lost, for keys as for the mouse), and a gamepad (stick and
+/// triggers as pad axes, buttons as the keys of the main switches). Positions are flipped to the engine's
+/// bottom-left origin.
 /// </summary>
 internal sealed class DeviceInput
 {
@@ -48,7 +49,11 @@ internal sealed class DeviceInput
         var input = world.Input;
         int height = world.Screen.Height;
         PollKeyboard(input);
-        if (Raylib.GetTouchPointCount() > 0 || heldTouchIds.Count > 0) PollTouches(input, height);
+        if (Raylib.GetTouchPointCount() > 0 || heldTouchIds.Count > 0)
+        {
+            PollTouches(input, height);
+            MouseButtonEvents.Drain(); // the mouse's own events are not replayed once the touches end
+        }
         else PollMouse(input, height);
         PollGamepad(input);
     }
@@ -81,15 +86,32 @@ internal sealed class DeviceInput
         var m = Raylib.GetMousePosition();
         var p = new Vector2(m.X, height - m.Y);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        if (pressed && !mouseDown)
+        if (MouseButtonEvents.TryHook())
+        {
+            // Every transition in order, so a press and release between two frames is still a click.
+            foreach (var e in MouseButtonEvents.Drain())
+            {
+                var at = new Vector2(e.Position.X, height - e.Position.Y);
+                if (e.Down == mouseDown) continue;
+                if (e.Down) input.PointerDown(0, at);
+                else
+                {
+                    if (at != lastMouse) input.PointerMove(0, at);
+                    input.PointerUp(0, at);
+                }
+                mouseDown = e.Down;
+                lastMouse = at;
+            }
+        }
+        else if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !mouseDown)
         {
             input.PointerDown(0, p);
             mouseDown = true;
+            lastMouse = p;
         }
-        else if (mouseDown && down && p != lastMouse) input.PointerMove(0, p);
-        if (mouseDown && (released || !down))
+        if (mouseDown && down && p != lastMouse) input.PointerMove(0, p);
+        // Also lets go when a release was never reported as an event.
+        if (mouseDown && !down)
         {
             input.PointerUp(0, p);
             mouseDown = false;

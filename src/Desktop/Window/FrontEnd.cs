@@ -1,5 +1,6 @@
 using System.Numerics;
 using DrivingExam.Engine.Runtime;
+using DrivingExam.Game.Content.Cockpit;
 using Raylib_cs;
 
 namespace DrivingExam.Desktop.Window;
@@ -18,6 +19,7 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
     readonly AudioMirror audio;
     readonly DeviceInput input = new();
     bool helpShown;
+    readonly Action drawHelp;
     bool screenshotKey;
     bool fullScreen;
 
@@ -26,6 +28,7 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
         this.world = world;
         scene = new SceneRenderer(textures);
         font = GameFont.Load(world.Log.Info);
+        drawHelp = () => HelpOverlay.Draw(font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ui = new UiRenderer(textures, font);
         scene.Mirrors.ShownShare = ui.ShownShare;
         audio = new AudioMirror(world, enableAudio);
@@ -41,7 +44,6 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
     public void BeginFrame()
     {
         input.Poll(world);
-        if (input.HelpPressed) helpShown = !helpShown;
         if (input.FullScreenPressed) world.Screen.FullScreen = !world.Screen.FullScreen;
         if (input.ScreenshotPressed) screenshotKey = true;
         if (world.Screen.FullScreen != fullScreen)
@@ -61,6 +63,8 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
     /// <summary>Called by the engine after its GUI pass.</summary>
     public void Draw(GameWorld w)
     {
+        // Read from the engine's keys, so a script's F1 opens the help as a player's does.
+        if (world.Input.GetKeyDown(Engine.Input.Key.F1)) helpShown = !helpShown;
         FrameProfile.BeginDraw(out long drawStart);
         textures.BeginFrame();
         Raylib.BeginDrawing();
@@ -88,8 +92,8 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
         FrameProfile.Add(FrameSection.Prepare, t);
         // Clears the window too, once, after the render-target cameras.
         scene.DrawCameras(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (helpShown) HelpOverlay.Draw(font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // The help lies over every canvas but the fades.
+        ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), CanvasOrder.Fades, helpShown ? drawHelp : null);
     }
 
     void Save(string path)

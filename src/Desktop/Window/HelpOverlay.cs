@@ -3,7 +3,10 @@ using Raylib_cs;
 
 namespace DrivingExam.Desktop.Window;
 
-/// <summary>The F1 panel: every control's keys, as the key map lists them.</summary>
+/// <summary>
+/// The F1 panel: every control's keys, as the key map lists them. It dims the screen and stands on a solid panel, so
+/// no cockpit control shows through it; only the fades are drawn over it.
+/// </summary>
 internal static class HelpOverlay
 {
     static readonly (string Control, string Keys)[] rows =
@@ -34,7 +37,8 @@ internal static class HelpOverlay
         float scale = MathF.Min(width / 1280f, height / 720f);
         float w = 900 * scale, rowH = 34 * scale, h = (rows.Length + 3) * rowH + 30 * scale;
         var panel = new Rectangle((width - w) / 2, (height - h) / 2, w, h);
-        Raylib.DrawRectangleRec(panel, new Raylib_cs.Color(10, 20, 35, 225));
+        Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 150));
+        Raylib.DrawRectangleRec(panel, new Raylib_cs.Color(10, 20, 35, 250));
         Raylib.DrawRectangleLinesEx(panel, 2 * scale, new Raylib_cs.Color(120, 170, 230, 255));
         float size = 22 * scale;
         float y = panel.Y + 20 * scale;

@@ -9,7 +9,8 @@ using Rect = DrivingExam.Engine.UI.Rect;
 namespace DrivingExam.Desktop.Window;
 
 /// <summary>
-/// Draws the canvases' draw list and then the immediate-mode GUI commands over the 3D views. Quads go through
+/// Draws the canvases' draw list and the immediate-mode GUI commands over the 3D views; a window overlay (the help)
+/// goes between the canvases below a given sort order and those from it on (the fades). Quads go through
 /// rlgl with their four corners, so rotation, mirroring and texture rectangles need no special cases; engine
 /// textures keep row 0 at the bottom, which is exactly where the bottom-left texture coordinates point.
 /// </summary>
@@ -29,7 +30,11 @@ internal sealed class UiRenderer(TextureCache textures, GameFont font)
     /// <summary>The largest share of the window one item showing a render-target texture covered in the last frame.</summary>
     public float ShownShare(ETexture texture) => shownLast.TryGetValue(texture, out var s) ? s : 0f;
 
-    public void Draw(GameWorld world, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Draws the canvases below <paramref name="overlayOrder"/>, the GUI commands, then <paramref name="overlay"/> when
+    /// there is one, then the canvases from that order on.
+    /// </summary>
+    public void Draw(GameWorld world, int screenWidth, int screenHeight, int overlayOrder = int.MaxValue, Action? overlay = null)
     {
         height = screenHeight;
         screenArea = Math.Max(1f, (float)screenWidth * screenHeight);
@@ -42,7 +47,8 @@ internal sealed class UiRenderer(TextureCache textures, GameFont font)
         long t = FrameProfile.Stamp();
         var items = world.Ui.BuildDrawList();
         t = FrameProfile.Lap(FrameSection.UiList, t);
-        foreach (ref readonly var item in items) DrawItem(item);
+        int split = FirstAtOrder(items, overlayOrder);
+        foreach (ref readonly var item in items[..split]) DrawItem(item);
         SetClip(false, default);
         Rlgl.DrawRenderBatchActive();
         t = FrameProfile.Lap(FrameSection.UiDraw, t);
@@ -50,10 +56,32 @@ internal sealed class UiRenderer(TextureCache textures, GameFont font)
         var commands = world.Ui.GuiCommands;
         foreach (ref readonly var c in commands) DrawCommand(c);
         SetClip(false, default);
+        Rlgl.DrawRenderBatchActive();
+
+        if (overlay != null)
+        {
+            overlay();
+            Rlgl.DrawRenderBatchActive();
+        }
+        foreach (ref readonly var item in items[split..]) DrawItem(item);
+        SetClip(false, default);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         FrameProfile.Add(FrameSection.GuiDraw, t);
+    }
+
+    /// <summary>The first item whose canvas sorts at or after <paramref name="order"/>; the list runs in canvas order.</summary>
+    static int FirstAtOrder(ReadOnlySpan<UiDrawItem> items, int order)
+    {
+        int lo = 0, hi = items.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if ((items[mid].Source?.Canvas?.SortOrder ?? int.MinValue) < order) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     Vector2 Flip(Vector2 p) => new(p.X, height - p.Y);

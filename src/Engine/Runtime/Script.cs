@@ -58,14 +58,25 @@ public sealed class ScriptException(string file, int line, string problem)
     public string Problem { get; } = problem;
 }
 
-/// <summary>A script of timed player inputs, one command a line, '#' starting a comment.</summary>
+/// <summary>
+/// A script of timed player inputs, one command a line, '#' starting a comment. Its header, the <c>set KEY VALUE</c>
+/// lines before the first command, names the settings it was made with (a recorded drive's car and stage); whoever
+/// runs it writes them into the settings store before the scene loads.
+/// </summary>
 public sealed class Script
 {
     static readonly string[] Comparisons = ["==", "!=", "<=", ">=", "<", ">"];
 
-    public Script(IReadOnlyList<ScriptCommand> commands) => Commands = commands;
+    public Script(IReadOnlyList<ScriptCommand> commands, IReadOnlyList<(string Key, int Value)>? settings = null)
+    {
+        Commands = commands;
+        Settings = settings ?? [];
+    }
 
     public IReadOnlyList<ScriptCommand> Commands { get; }
+
+    /// <summary>The header's settings, in order.</summary>
+    public IReadOnlyList<(string Key, int Value)> Settings { get; }
 
     /// <summary>A script larger than this is refused rather than read into memory (a device or a wrong file).</summary>
     public const int MaxFileBytes = 16 << 20;
@@ -83,6 +94,7 @@ public sealed class Script
     public static Script Parse(string text, string file = "script")
     {
         var commands = new List<ScriptCommand>();
+        var settings = new List<(string Key, int Value)>();
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -91,9 +103,24 @@ public sealed class Script
             if (hash >= 0) line = line[..hash];
             var words = line.Split([' ', '\t', '\r'], StringSplitOptions.RemoveEmptyEntries);
             if (words.Length == 0) continue;
+            if (words[0] == "set")
+            {
+                if (commands.Count > 0) throw new ScriptException(file, i + 1, "'set' belongs to the header, before the first command");
+                settings.Add(ParseSetting(words, file, i + 1));
+                continue;
+            }
             commands.Add(ParseLine(words, file, i + 1));
         }
-        return new Script(commands);
+        return new Script(commands, settings);
+    }
+
+    static (string Key, int Value) ParseSetting(string[] w, string file, int line)
+    {
+        if (w.Length != 3) throw new ScriptException(file, line, $"'set' takes KEY VALUE, got {w.Length - 1} argument(s)");
+        if (w[1].Contains('=')) throw new ScriptException(file, line, $"setting key {MessageText.Quote(w[1])} must not hold '='");
+        if (!int.TryParse(w[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+            throw new ScriptException(file, line, $"setting {MessageText.Printable(w[1])}: {MessageText.Quote(w[2])} is not a whole number");
+        return (w[1], value);
     }
 
     static ScriptCommand ParseLine(string[] w, string file, int line)

@@ -135,6 +135,86 @@ public sealed class UiSystem
         return RaycastTargets(screen);
     }
 
+    // ------------------------------------------------------------ keys bound to controls
+
+    /// <summary>
+    /// Whether a finger going down on the centre of this UI object would land on it: the object is shown on an active
+    /// canvas and the top-most raycast target at its centre is the object or one below it, so nothing drawn above it
+    /// (a panel, a menu, any overlay) covers it. A key bound to an on-screen control acts only when this holds.
+    /// </summary>
+    public bool CanTap(GameObject? target) => Reach(target, out _);
+
+    /// <summary>
+    /// A key's tap on a control, as a finger's on its centre: pointer down, up and click go at once to the handlers
+    /// the finger would reach. Nothing is sent, and false returned, when something covers the control.
+    /// </summary>
+    public bool Tap(GameObject? target)
+    {
+        if (!Reach(target, out var centre)) return false;
+        Press(tapPointer, centre);
+        Release(tapPointer, false);
+        return true;
+    }
+
+    /// <summary>
+    /// A key held on a control, as a finger held on its centre: pointer down now; <see cref="LetGo"/> sends the up
+    /// (and the click when it is still over the control). False, and nothing sent, when something covers the control
+    /// or a finger already holds it (the finger keeps it and lets it go).
+    /// </summary>
+    public bool Hold(int key, GameObject? target)
+    {
+        var p = KeyPointer(key);
+        if (p.IsHeld) return true;
+        if (!Reach(target, out var centre) || HeldByFinger(centre)) return false;
+        Press(p, centre);
+        return true;
+    }
+
+    /// <summary>Lets go what <see cref="Hold"/> pressed for this key; nothing when it holds nothing.</summary>
+    public void LetGo(int key)
+    {
+        var p = KeyPointer(key);
+        if (!p.IsHeld) return;
+        Gather();
+        Release(p, false);
+    }
+
+    readonly PointerEventData tapPointer = new() { PointerId = KeyPointerId(-1) };
+    readonly List<PointerEventData> keyPointers = new(8);
+
+    // Keys press as pointers of their own, apart from the fingers, so routing never takes them for vanished fingers.
+    static int KeyPointerId(int key) => -2 - key;
+
+    PointerEventData KeyPointer(int key)
+    {
+        int id = KeyPointerId(key);
+        foreach (var p in keyPointers)
+            if (p.PointerId == id) return p;
+        var created = new PointerEventData { PointerId = id };
+        keyPointers.Add(created);
+        return created;
+    }
+
+    /// <summary>Lays the canvases out; true when a finger on the target's centre would land on the target.</summary>
+    bool Reach(GameObject? target, out Vector2 centre)
+    {
+        centre = default;
+        if (target == null || !TryGetScreenCentre(target, out centre)) return false;
+        Gather();
+        var hit = RaycastTargets(centre);
+        return hit != null && hit.Transform.IsChildOf(target.Transform);
+    }
+
+    bool HeldByFinger(Vector2 at)
+    {
+        var hit = RaycastTargets(at);
+        var handler = hit == null ? null : FindHandler(hit, PointerEventKind.Down) ?? FindHandler(hit, PointerEventKind.Click);
+        if (handler == null) return false;
+        foreach (var f in pointers)
+            if (f.IsHeld && f.PointerPress == handler) return true;
+        return false;
+    }
+
     /// <summary>
     /// Lays the canvases out and lists what they draw, in draw order (canvases by sort order, then hierarchy order).
     /// The span is valid until the next call; building allocates nothing once the buffer has grown.

@@ -1,14 +1,15 @@
 using DrivingExam.Engine.Core;
 using DrivingExam.Engine.Input;
-using DrivingExam.Engine.UI;
 using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Cockpit;
 
 /// <summary>
-/// Keyboard and gamepad for the cockpit: every key does what its on-screen control does, through the same
-/// operations, so mouse and keys can be mixed. Pedals are held like a finger on them; a steering key turns the
-/// on-screen wheel at a steady rate and lets it spring back when released.
+/// Keyboard and gamepad for the cockpit and the motorbike. Every key is bound to an on-screen control and acts as a
+/// finger on that control's centre would: a switch key taps it, a pedal key holds it, the steering keys turn the
+/// wheel, the page keys step the lever, the digits move the stick. When nothing a tap would reach is there (the
+/// control is hidden, or a penalty panel, the pause menu or another overlay covers it) the key does nothing, so a
+/// frozen game cannot be played under its panel. Mouse and keys can be mixed.
 /// </summary>
 public sealed class CockpitKeys : Behaviour
 {
@@ -22,9 +23,45 @@ public sealed class CockpitKeys : Behaviour
     /// <summary>Pad pedal travel (0 to 1) from which a pedal counts as pressed.</summary>
     public float padPedalThreshold = 0.5f;
 
-    // A key-held pedal; a pedal already held by a finger is left to the finger.
-    bool accelByKey, brakeByKey, clutchByKey, steerByKey;
+    // A key goes to the first of its controls that a tap would reach (the car's and the bike's share keys).
+    static readonly (Key Key, Func<CockpitKeys, GameObject?> Control)[] Taps =
+    [
+        (Key.K, k => k.cockpit?.keyobject?.GameObject),
+        (Key.B, k => k.cockpit?.safeobject?.GameObject),
+        (Key.L, k => k.cockpit?.lightobject?.GameObject),
+        (Key.H, k => k.cockpit?.lightupobject?.GameObject),
+        (Key.I, k => k.cockpit?.wiperobject?.GameObject),
+        (Key.Q, k => k.cockpit?.arrow1?.GameObject),
+        (Key.E, k => k.cockpit?.arrow2?.GameObject),
+        (Key.X, k => k.cockpit?.dangerobject?.GameObject),
+        (Key.Space, k => k.cockpit?.sidegearobject?.GameObject),
+        (Key.V, k => k.cockpit?.AudioSkip),
+        (Key.C, k => k.Named("CameraButton")),
+        (Key.C, k => k.Named("BikeCameraButton")),
+        // Enter is the continue button of whichever panel is open.
+        (Key.Enter, k => k.cockpit?.ButtonCh1),
+        (Key.Enter, k => k.cockpit?.CONTINUEButton),
+        (Key.O, k => k.Named("FerrariDoorBtn")),
+        (Key.O, k => k.Named("LaFerrariDoorBtn")),
+        (Key.O, k => k.Named("BugattiSpoilerBtn")),
+    ];
+
+    // Controls held while their keys (or the pad's pedals) are: pressed when a tap would reach them, let go with the key.
+    static readonly (Func<CockpitKeys, InputState, bool> Held, Func<CockpitKeys, GameObject?>[] Controls)[] Holds =
+    [
+        ((k, i) => i.GetKey(Key.W) || i.GetKey(Key.Up) || i.PadThrottle > k.padPedalThreshold,
+            [k => k.car?.AccelBTn?.GameObject, k => k.Named("BikeThrottle")]),
+        ((k, i) => i.GetKey(Key.S) || i.GetKey(Key.Down) || i.PadBrake > k.padPedalThreshold,
+            [k => k.car?.BrakeBTn?.GameObject, k => k.Named("BikeBrake")]),
+        ((_, i) => i.GetKey(Key.LeftShift), [k => k.car?.CluchiBTn?.GameObject]),
+        ((_, i) => i.GetKey(Key.N), [k => k.Named("NitroBtn")]),
+        ((_, i) => i.GetKey(Key.A) || i.GetKey(Key.Left), [k => k.Named("BikeLeft")]),
+        ((_, i) => i.GetKey(Key.D) || i.GetKey(Key.Right), [k => k.Named("BikeRight")]),
+    ];
+
+    bool steerByKey;
     int pendingGear = -1;
+    readonly Dictionary<string, GameObject?> named = new(StringComparer.Ordinal);
 
     protected override void OnFirstTick()
     {
@@ -37,49 +74,25 @@ public sealed class CockpitKeys : Behaviour
     protected override void OnTick()
     {
         var input = Input;
-        Pedals(input);
+        HeldControls(input);
         Steer(input);
         Gears(input);
-        Switches(input);
+        TappedControls(input);
     }
 
-    void Pedals(InputState input)
+    void HeldControls(InputState input)
     {
-        if (car == null) return;
-        bool accel = input.GetKey(Key.W) || input.GetKey(Key.Up) || input.PadThrottle > padPedalThreshold;
-        bool brake = input.GetKey(Key.S) || input.GetKey(Key.Down) || input.PadBrake > padPedalThreshold;
-        bool clutch = input.GetKey(Key.LeftShift);
-        int a = Pedal(accel, ref accelByKey, car.AccelBTn);
-        int b = Pedal(brake, ref brakeByKey, car.BrakeBTn);
-        int c = cockpit == null || cockpit.IsStickGearCar ? Pedal(clutch, ref clutchByKey, car.CluchiBTn) : None;
-        // Releases before presses: letting the brake go applies the lever, which must not undo an accelerator pressed with it.
-        if (a == Release) car.accelexit();
-        if (b == Release) car.brakeexit();
-        if (c == Release) car.cluchiexit();
-        if (b == Press) car.brakeenter();
-        if (c == Press) car.cluchienter();
-        if (a == Press) car.accelenter();
-    }
-
-    const int None = 0, Press = 1, Release = 2;
-    // A pedal under a finger shows a red channel of 0.3.
-    const float PressedRed = 0.31f;
-
-    static int Pedal(bool held, ref bool byKey, Image? image)
-    {
-        if (held && !byKey)
+        var ui = World.Ui;
+        // Releases before presses: letting the brake go applies the lever, which must not undo an accelerator
+        // pressed with it; the accelerator is pressed last.
+        for (int i = 0; i < Holds.Length; i++)
+            if (!Holds[i].Held(this, input)) ui.LetGo(i);
+        for (int i = Holds.Length - 1; i >= 0; i--)
         {
-            // A finger already holds it: the key joins in without a second press and leaves the release to the finger.
-            if (image != null && image.Color.R <= PressedRed) return None;
-            byKey = true;
-            return Press;
+            if (!Holds[i].Held(this, input)) continue;
+            foreach (var control in Holds[i].Controls)
+                if (ui.Hold(i, control(this))) break;
         }
-        if (!held && byKey)
-        {
-            byKey = false;
-            return Release;
-        }
-        return None;
     }
 
     void Steer(InputState input)
@@ -90,10 +103,13 @@ public sealed class CockpitKeys : Behaviour
         dir = Math.Clamp(dir, -1, 1);
         if (dir != 0)
         {
-            // A finger on the wheel wins over the keys.
-            if (wheel.wheelBeingHeld && !steerByKey) return;
-            steerByKey = true;
-            wheel.wheelBeingHeld = true;
+            if (!steerByKey)
+            {
+                // A finger on the wheel wins over the keys.
+                if (wheel.wheelBeingHeld || !World.Ui.CanTap(wheel.UI_Element?.GameObject ?? wheel.GameObject)) return;
+                steerByKey = true;
+                wheel.wheelBeingHeld = true;
+            }
             wheel.wheelAngle = Math.Clamp(wheel.wheelAngle + dir * steerRate * Time.DeltaTime,
                 -wheel.maximumSteeringAngle, wheel.maximumSteeringAngle);
         }
@@ -109,10 +125,11 @@ public sealed class CockpitKeys : Behaviour
     void Gears(InputState input)
     {
         var lever = cockpit?.slider;
-        if (lever != null && lever.IsInteractable())
+        bool towardP = input.GetKeyDown(Key.PageUp), towardD = input.GetKeyDown(Key.PageDown);
+        if (lever != null && (towardP || towardD) && lever.IsInteractable() && World.Ui.CanTap(lever.GameObject))
         {
-            if (input.GetKeyDown(Key.PageUp)) lever.Value = lever.Value - 1;
-            if (input.GetKeyDown(Key.PageDown)) lever.Value = lever.Value + 1;
+            if (towardP) lever.Value = lever.Value - 1;
+            if (towardD) lever.Value = lever.Value + 1;
         }
 
         if (stick == null || cockpit == null || !cockpit.IsStickGearCar) return;
@@ -125,9 +142,8 @@ public sealed class CockpitKeys : Behaviour
         for (int g = 0; g <= 6; g++)
         {
             if (!input.GetKeyDown(Key.D0 + g)) continue;
-            // The cover over the stick lifts only while the clutch is held, for the keys as for a finger.
-            var cover = car?.SliderTBack2;
-            if (cover != null && cover.ActiveInHierarchy) return;
+            // The cover over the stick lifts only while the clutch is held: until then a tap lands on the cover.
+            if (!World.Ui.CanTap(stick.GameObject)) return;
             if (g == stick.GearNum) return;
             // Like the knob, a shift goes through the neutral channel: neutral this frame, the gear the next.
             if (stick.GearNum != 0 && g != 0)
@@ -140,35 +156,24 @@ public sealed class CockpitKeys : Behaviour
         }
     }
 
-    void Switches(InputState input)
+    void TappedControls(InputState input)
     {
-        var gs = cockpit;
-        if (gs == null) return;
-        if (Pressed(input, Key.K, gs.keyobject)) gs.keysw();
-        if (Pressed(input, Key.B, gs.safeobject)) gs.safebeltswf();
-        if (Pressed(input, Key.L, gs.lightobject)) gs.lightSW();
-        if (Pressed(input, Key.H, gs.lightupobject)) gs.lightupSW();
-        if (Pressed(input, Key.I, gs.wiperobject)) gs.wiperSW();
-        if (Pressed(input, Key.Q, gs.arrow1)) gs.allowlightSW();
-        if (Pressed(input, Key.E, gs.arrow2)) gs.allowlightSW2();
-        if (Pressed(input, Key.X, gs.dangerobject)) gs.dangerSW();
-        if (Pressed(input, Key.Space, gs.sidegearobject)) gs.sidegearsw();
-        if (input.GetKeyDown(Key.V) && gs.AudioSkip != null && gs.AudioSkip.ActiveInHierarchy) gs.AudioStop();
-        if (!cameraButtonLooked)
+        if (!input.AnyKeyDown) return;
+        var ui = World.Ui;
+        for (int i = 0; i < Taps.Length; i++)
         {
-            cameraButton = World.FindIncludingInactive("CameraButton");
-            cameraButtonLooked = true;
+            var key = Taps[i].Key;
+            if (!input.GetKeyDown(key)) continue;
+            if (!ui.Tap(Taps[i].Control(this))) continue;
+            // One tap per key press: skip the key's other controls.
+            while (i + 1 < Taps.Length && Taps[i + 1].Key == key) i++;
         }
-        if (input.GetKeyDown(Key.C) && cameraButton != null && cameraButton.ActiveInHierarchy) gs.SWCamera();
-        // Enter is the panel's continue button, only while that button is shown.
-        if (input.GetKeyDown(Key.Enter) && gs.ButtonCh1 != null && gs.ButtonCh1.ActiveInHierarchy) gs.gamjumokwin();
     }
 
-    // Looked up once: a scene without the button must not search the scene every frame.
-    GameObject? cameraButton;
-    bool cameraButtonLooked;
-
-    /// <summary>A switch key acts only while its on-screen switch is there to be pressed.</summary>
-    static bool Pressed(InputState input, Key key, Graphic? control) =>
-        input.GetKeyDown(key) && (control == null || control.GameObject.ActiveInHierarchy);
+    /// <summary>A control without a field, looked up once by its name (a scene without it must not search every frame).</summary>
+    GameObject? Named(string name)
+    {
+        if (!named.TryGetValue(name, out var go)) named[name] = go = World.FindIncludingInactive(name);
+        return go;
+    }
 }

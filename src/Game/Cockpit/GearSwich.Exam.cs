@@ -63,7 +63,7 @@ public sealed partial class GearSwich
             speedchk = 1;
             SpeedMessage();
         }
-        if (Input.GetKeyDown(Key.Escape)) pause();
+        if (Input.GetKeyDown(Key.Escape)) BackKey();
     }
 
     partial void ExamTickAfter()

@@ -7,40 +7,32 @@ namespace DrivingExam.Game.Cockpit;
 // The pause menu and the buttons that replay a scene or leave it. Every button first clicks.
 public sealed partial class GearSwich
 {
-    /// <summary>The pause menu's continue button (also found under "Panel").</summary>
+    /// <summary>The pause menu's continue button (also found by its name).</summary>
     public GameObject? CONTINUEButton;
     /// <summary>Fade shown when going home.</summary>
     public GameObject? FadeInEnd;
 
-    /// <summary>The eight pause-menu objects under "Panel", in this order.</summary>
+    /// <summary>The eight pause-menu objects, found by name, in this order.</summary>
     public static readonly string[] MenuObjectNames =
         ["menuback", "CONTINUEButton", "AGAINButton", "EXITButton", "HOMEButton", "HandleControl", "TiltControl", "SoundControl"];
 
     readonly GameObject?[] menuObjects = new GameObject?[8];
 
+    /// <summary>The question asked before quitting from the pause menu, with its buttons "ExitOk" and "ExitCancel".</summary>
+    public GameObject? ExitPanel;
+
     void FindMenuObjects()
     {
-        if (panel == null) return;
+        // Under "Panel" where the scene keeps them there, else wherever the scene has them (the menu's own canvas).
         for (int i = 0; i < menuObjects.Length; i++)
-            menuObjects[i] ??= (panel.Transform.Find(MenuObjectNames[i]) ?? panel.Transform.FindDeep(MenuObjectNames[i]))?.GameObject;
+            menuObjects[i] ??= (panel?.Transform.Find(MenuObjectNames[i]) ?? panel?.Transform.FindDeep(MenuObjectNames[i]))?.GameObject
+                ?? World.FindIncludingInactive(MenuObjectNames[i]);
         CONTINUEButton ??= menuObjects[1];
     }
 
-    bool carCanvasShownForMenu;
-
     void ShowMenu(bool shown)
     {
-        // The motorbike hides the car's canvas, where the menu lives: show that canvas while the menu is open.
-        if (shown && CanvasCar != null && !CanvasCar.ActiveSelf)
-        {
-            CanvasCar.SetActive(true);
-            carCanvasShownForMenu = true;
-        }
-        else if (!shown && carCanvasShownForMenu)
-        {
-            CanvasCar?.SetActive(false);
-            carCanvasShownForMenu = false;
-        }
+        if (!shown) ShowExitQuestion(false);
         bool changed = false;
         foreach (var go in menuObjects)
         {
@@ -49,6 +41,17 @@ public sealed partial class GearSwich
             changed = true;
         }
         if (changed) Log.Panel(MenuObjectNames[0], shown);
+    }
+
+    /// <summary>True while the pause menu is open.</summary>
+    public bool MenuShown => CONTINUEButton != null && CONTINUEButton.ActiveSelf;
+
+    /// <summary>The back key: it opens the pause menu, closes the question before quitting, or continues.</summary>
+    public void BackKey()
+    {
+        if (ExitPanel != null && ExitPanel.ActiveSelf) ExitCancel();
+        else if (MenuShown) continuebtn();
+        else pause();
     }
 
     /// <summary>Pause button and back key: the menu, unless a penalty panel holds the game already.</summary>
@@ -141,6 +144,32 @@ public sealed partial class GearSwich
             Scenes.LoadScene(SceneNames.Garage);
     }
 
+    /// <summary>The menu's quit button: asks first, as the garage does; a scene without the question quits at once.</summary>
+    public void ExitAsk()
+    {
+        if (ExitPanel == null)
+        {
+            escapebtn();
+            return;
+        }
+        Click();
+        ShowExitQuestion(true);
+    }
+
+    /// <summary>The question's cancel: back to the pause menu.</summary>
+    public void ExitCancel()
+    {
+        Click();
+        ShowExitQuestion(false);
+    }
+
+    void ShowExitQuestion(bool shown)
+    {
+        if (ExitPanel == null || ExitPanel.ActiveSelf == shown) return;
+        ExitPanel.SetActive(shown);
+        Log.Panel(ExitPanel.Name, shown);
+    }
+
     /// <summary>Asks the host to leave; only when it cannot be reached does the game quit by itself.</summary>
     public void escapebtn()
     {
@@ -166,13 +195,17 @@ public sealed partial class GearSwich
     {
         BindButton(menuObjects[1], continuebtn);
         BindButton(menuObjects[2], ReplayThisScene);
-        BindButton(menuObjects[3], escapebtn);
+        BindButton(menuObjects[3], ExitAsk);
         BindButton(menuObjects[4], homebtn);
+        BindButton(ExitPanel?.Transform.FindDeep("ExitOk")?.GameObject, escapebtn);
+        BindButton(ExitPanel?.Transform.FindDeep("ExitCancel")?.GameObject, ExitCancel);
         BindButton(ButtonCh1, gamjumokwin);
         BindButton(ButtonCh2, ReplayThisScene);
         BindButton(ButtonCh3, homebtn);
         BindButton(NamedControl("PauseButton"), pause);
         BindButton(NamedControl("CameraButton"), SWCamera);
+        // The motorbike's own pause button; its camera button turns the bike's camera.
+        BindButton(NamedControl("BikePauseButton"), pause);
     }
 
     GameObject? NamedControl(string name) =>

@@ -95,6 +95,7 @@ public sealed partial class GearSwich : IPanelScorer
         }
         else if (checkScene == 1)
         {
+            ClearStepLeftovers();
             if (score < SkillsPassMark)
             {
                 gamjumwin(SkillsPenalties.Fail);

@@ -71,6 +71,24 @@ public sealed partial class GearSwich
 
     GameObject? SignalPointer => randomvar == 0 ? pointer11 : pointer10;
 
+    /// <summary>True in the skills steps that ask for a shift: the gear test's two, the start and the drive.</summary>
+    public bool ShiftAsked => audiovar is SkShiftAsked or SkShiftBackAsked or SkEmergencyHazard || (audiovar >= SkStartAsked && audiovar <= SkEndBox);
+
+    /// <summary>
+    /// What the steps of a finished skills test left on screen: the instruction, the timer, every arrow. The result
+    /// panel then stands alone.
+    /// </summary>
+    public void ClearStepLeftovers()
+    {
+        Help("");
+        ClearTimer();
+        HidePointers1To6();
+        HideStartPointers();
+        HideGearPointers();
+        HideSignalPointers();
+        pointer12?.SetActive(false);
+    }
+
     partial void SkillsScript()
     {
         float dt = Time.DeltaTime;
@@ -161,6 +179,7 @@ public sealed partial class GearSwich
             Help("您没有启动引擎的资格。");
             ClearTimer();
             audiovar = SkNoEngine;
+            pointer2?.SetActive(false);
         }
         // 9.
         asked = audiovar == SkEngineAsked || audiovar == SkEngineAskedAgain;
@@ -360,6 +379,8 @@ public sealed partial class GearSwich
                 pointer4?.SetActive(false);
                 audiovar = SkHighBeamAsked;
                 mytimer10 = 5;
+                // The next count starts after the next voice; until then no figure of this one stays.
+                ClearTimer();
                 Help("声音结束后，打开远光灯。");
             }
             else if (lightsw == 0 && mytimer10 < 0)
@@ -383,6 +404,7 @@ public sealed partial class GearSwich
                 pointer5?.SetActive(false);
                 audiovar = SkLowBeamAgain;
                 mytimer10 = 5;
+                ClearTimer();
                 Help("声音结束后，打开近光灯。");
             }
         }
@@ -474,6 +496,7 @@ public sealed partial class GearSwich
             gamjumwin(SkillsPenalties.StepTimeOut);
             audiovar = SkSignalOver;
             HideSignalPointers();
+            ClearTimer();
             Help(SignalFault);
             Deduct(5);
             DevicesOffEngineKept();
@@ -506,6 +529,7 @@ public sealed partial class GearSwich
                 SetSprite(arrow1, arrowloff);
                 SetSprite(arrow2, arrowroff);
                 ArrowSound?.Stop();
+                ClearTimer();
                 Help(SignalFault);
                 Deduct(5);
                 DevicesOffEngineKept();
@@ -528,8 +552,17 @@ public sealed partial class GearSwich
             audiovar = SkSignalOver;
             Help(SignalFault);
             HideSignalPointers();
+            ClearTimer();
             DevicesOffEngineKept();
         }
+    }
+
+    void HideStartPointers()
+    {
+        pointer3?.SetActive(false);
+        pointer7?.SetActive(false);
+        pointer9?.SetActive(false);
+        pointer92?.SetActive(false);
     }
 
     void HideSignalPointers()
@@ -543,6 +576,7 @@ public sealed partial class GearSwich
         gamjumwin(SkillsPenalties.StepTimeOut);
         audiovar = SkDeviceOver;
         pointer6?.SetActive(false);
+        ClearTimer();
         Help(WiperFault);
         Deduct(5);
     }
@@ -609,6 +643,7 @@ public sealed partial class GearSwich
             audiovar = SkDeviceOver;
             Help(WiperFault);
             pointer6?.SetActive(false);
+            ClearTimer();
             DevicesOffEngineKept();
         }
     }
@@ -667,9 +702,7 @@ public sealed partial class GearSwich
         {
             ShowPanelChild("pointer6", false);
             ShowPanelChild("pointer7", false);
-            pointer3?.SetActive(false);
-            pointer7?.SetActive(false);
-            pointer9?.SetActive(false);
+            HideStartPointers();
             timesvar++;
             gamjumwin(SkillsPenalties.NotStarted);
             Help("因未遵守3个订单而被取消比赛资格。");
@@ -679,19 +712,22 @@ public sealed partial class GearSwich
         if (audiovar == SkStartAsked && !notStarted && timesvar <= 3 && !Playing(bbic) && mytimer10 > 0)
         {
             audiovar = SkDriving;
-            pointer3?.SetActive(false);
-            pointer7?.SetActive(false);
-            pointer9?.SetActive(false);
+            HideStartPointers();
+            ClearTimer();
             Help("打开左转向灯。");
             pointer11?.SetActive(true);
         }
         // 47.
         if (audiovar == SkDriving && arrowlight1 == 1) pointer11?.SetActive(false);
+        // A driving stage starts here with the start arrows up; they go once the car is under way.
+        if (audiovar == SkDriving && !notStarted) HideStartPointers();
         // 48. Emergency.
         if ((audiovar == SkStartAnnounced || audiovar == SkDriving) && !Playing(ddingdong) && DolBalVar == 1)
         {
             audiovar = SkEmergencyStop;
             mytimer10 = 2;
+            // The left-signal arrow belonged to the drive the alarm interrupts.
+            pointer11?.SetActive(false);
             ShowPanelChild("pointer12", true);
             ShowPanelChild("pointer9", true);
             pointer12?.SetActive(true);
@@ -734,6 +770,7 @@ public sealed partial class GearSwich
                 audiovar = SkEmergencyOver;
                 pointer12?.SetActive(false);
                 pointer9?.SetActive(false);
+                ClearTimer();
                 Deduct(10);
             }
             else if (mytimer10 > 0 && breakon == 1)
@@ -755,6 +792,7 @@ public sealed partial class GearSwich
                 audiovar = SkEmergencyOver;
                 pointer12?.SetActive(false);
                 pointer9?.SetActive(false);
+                ClearTimer();
                 Deduct(10);
             }
             else if (dangerlight == 1 && breakon == 1 && mytimer10 >= 0)

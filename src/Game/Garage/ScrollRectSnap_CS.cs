@@ -10,7 +10,8 @@ namespace DrivingExam.Game.Garage;
 /// <summary>
 /// The stage strip: a row of stage buttons that always comes to rest with one button centred and enlarged, lock
 /// icons on the stages not yet reached, and a fade that closes the strip when the centred, reached stage is tapped.
-/// The strip's drag start and end are bound to <see cref="StartDrag"/> and <see cref="EndDrag"/>.
+/// A tap on a stage not yet reached shows for a while what opens it. The strip's drag start and end are bound to
+/// <see cref="StartDrag"/> and <see cref="EndDrag"/>.
 /// </summary>
 public sealed class ScrollRectSnap_CS : Behaviour
 {
@@ -33,6 +34,15 @@ public sealed class ScrollRectSnap_CS : Behaviour
     public int minButtonNum, minButtonNum2, minButtonNum3;
     /// <summary>1 while a glide to a tapped stage runs; snapping waits meanwhile.</summary>
     public int buttclickchk;
+    /// <summary>The note shown after a tap on a locked stage, its text, and what it says per stage.</summary>
+    public GameObject? LockHint;
+    public Label? LockHintText;
+    public string[] LockedMessages = [];
+    /// <summary>Seconds the note about a locked stage stays.</summary>
+    public const float LockHintSeconds = 3;
+
+    /// <summary>True from the tap that opens a stage until the strip is gone; the strip takes no further tap meanwhile.</summary>
+    public bool Closing { get; private set; }
 
     protected override void OnFirstTick()
     {
@@ -93,20 +103,36 @@ public sealed class ScrollRectSnap_CS : Behaviour
     /// <summary>Stage button <paramref name="butnum"/>: glide it to the centre; opens the stage when it already is centred and reached.</summary>
     public void buttonclick(int butnum)
     {
+        if (Closing) return;
         ButtonSound?.Play();
         buttclickchk = 1;
         StartRoutine(Glide(butnum));
         SaveData = Settings.GetInt(StoreKeys.BtnNum);
-        if (butnum <= SaveData && butnum == minButtonNum)
+        if (butnum > SaveData) ShowLocked(butnum);
+        else if (butnum == minButtonNum)
         {
+            Closing = true;
+            HideLockHint();
             FadeInEnd?.SetActive(true);
             FadeOut?.SetActive(false);
             Invoke(nameof(ScrollOff), 1);
         }
     }
 
+    void ShowLocked(int stage)
+    {
+        if (LockHint == null || stage < 0 || stage >= LockedMessages.Length) return;
+        if (LockHintText != null) LockHintText.Text = LockedMessages[stage];
+        LockHint.SetActive(true);
+        CancelInvoke(nameof(HideLockHint));
+        Invoke(nameof(HideLockHint), LockHintSeconds);
+    }
+
+    public void HideLockHint() => LockHint?.SetActive(false);
+
     public void ScrollOff()
     {
+        Closing = false;
         FadeInEnd?.SetActive(false);
         FullScroll?.SetActive(false);
         FadeOut?.SetActive(true);

@@ -1,5 +1,6 @@
 using DrivingExam.Engine.Audio;
 using DrivingExam.Engine.Core;
+using DrivingExam.Engine.UI;
 using DrivingExam.Game.Cockpit;
 using DrivingExam.Game.Vehicle;
 using static DrivingExam.Game.Cockpit.GearSwich;
@@ -9,6 +10,9 @@ namespace DrivingExam.Game.Ginung;
 /// <summary>
 /// Speaks the skills-course examiner's prompts: watches the script's state and plays, once per entry into a step,
 /// that step's sounds in order (a chime or beep, then a voice), and shows the skip button while a voice speaks.
+/// Without sound a player could not tell when a voice ends, and acting during one is a fault: so each voice also
+/// shows its words as a subtitle while it plays, and once the last of a step's prompts is over a "your turn" cue
+/// says the player may act now.
 /// </summary>
 /// <remarks>
 /// The script often passes several states in one frame (the end of one test and the start of the next), so a
@@ -21,6 +25,19 @@ namespace DrivingExam.Game.Ginung;
 public sealed class SkillsPrompter : Behaviour
 {
     public GearSwich? Cockpit;
+
+    /// <summary>The subtitle box (with its speaking mark), its text, and the cue shown when the prompts end.</summary>
+    public GameObject? Subtitle, TurnCue;
+    public Label? SubtitleText;
+    /// <summary>What each voice says, by the name of its sound source.</summary>
+    public IReadOnlyDictionary<string, string>? Wording;
+    /// <summary>How long the "your turn" cue stays, in game seconds (it stands still while the game is frozen).</summary>
+    public float TurnCueSeconds = 3;
+
+    AudioSource? shownVoice;
+    // GUI passes since the last voice ended with the turn still to be handed over; -1 when none is pending.
+    int turnPending = -1;
+    float turnLeft;
 
     int lastState, lastTimes, lastDolBal, lastAniImsi;
     bool emergencyChimed;
@@ -61,6 +78,7 @@ public sealed class SkillsPrompter : Behaviour
 
         Pump(gs);
         ShowSkip(gs);
+        ShowSubtitle(gs);
     }
 
     static bool FromWipers(int state) => state is SkWipersOnAsked or SkWipersOn or SkWipersOffAsked;
@@ -175,6 +193,8 @@ public sealed class SkillsPrompter : Behaviour
             if (!source.IsPlaying)
             {
                 if (voice) SilenceOtherVoices(gs, source);
+                // A prompt opens a step, whose count waits for it: no figure may stand frozen on screen meanwhile.
+                gs.ClearTimer();
                 source.Play();
             }
             sounding = source;
@@ -192,6 +212,46 @@ public sealed class SkillsPrompter : Behaviour
         if (skip == null) return;
         bool speaking = !Audio.ListenerPaused && AnyVoicePlaying(gs);
         if (skip.ActiveSelf != speaking) skip.SetActive(speaking);
+    }
+
+    /// <summary>
+    /// The words of the voice that speaks, and the cue once a step's prompts are over: it waits for a chime that
+    /// follows the voice and for the frame in which the script may start the next voice (so a voice that follows at
+    /// once is not preceded by a flash), never shows with a panel (a fault that cut the voice short is not the
+    /// player's turn), and goes when the next voice speaks or after <see cref="TurnCueSeconds"/>.
+    /// </summary>
+    void ShowSubtitle(GearSwich gs)
+    {
+        var voice = SpeakingVoice(gs);
+        bool blocked = gs.PanelShown || (gs.scrollp != null && gs.scrollp.ActiveSelf);
+        if (voice != shownVoice)
+        {
+            if (voice != null)
+            {
+                string text = Wording != null && Wording.TryGetValue(voice.GameObject.Name, out var words) ? words : "";
+                if (SubtitleText != null && SubtitleText.Text != text) SubtitleText.Text = text;
+                turnPending = -1;
+                turnLeft = 0;
+            }
+            else if (shownVoice != null) turnPending = 0;
+            shownVoice = voice;
+        }
+        else if (turnPending >= 0 && !Busy) turnPending++;
+        if (blocked) turnPending = -1;
+        if (turnPending >= 1)
+        {
+            turnPending = -1;
+            turnLeft = TurnCueSeconds;
+        }
+        else if (turnLeft > 0) turnLeft = blocked || voice != null ? 0 : turnLeft - Time.DeltaTime;
+
+        SetShown(Subtitle, voice != null);
+        SetShown(TurnCue, turnLeft > 0);
+    }
+
+    static void SetShown(GameObject? go, bool shown)
+    {
+        if (go != null && go.ActiveSelf != shown) go.SetActive(shown);
     }
 
     // ------------------------------------------------------------ the spoken prompts
@@ -225,11 +285,17 @@ public sealed class SkillsPrompter : Behaviour
         return false;
     }
 
-    static bool AnyVoicePlaying(GearSwich gs)
+    static bool AnyVoicePlaying(GearSwich gs) => SpeakingVoice(gs) != null;
+
+    /// <summary>The voice that plays (a paused one still counts), or null.</summary>
+    static AudioSource? SpeakingVoice(GearSwich gs)
     {
         for (int i = 0; i < VoiceCount; i++)
-            if (Playing(Voice(gs, i))) return true;
-        return false;
+        {
+            var v = Voice(gs, i);
+            if (Playing(v)) return v;
+        }
+        return null;
     }
 
     /// <summary>A new voice cuts off one still speaking for a step the script has left.</summary>

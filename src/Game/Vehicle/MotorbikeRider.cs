@@ -1,15 +1,16 @@
 using System.Numerics;
 using DrivingExam.Engine.Core;
-using DrivingExam.Engine.Input;
+using DrivingExam.Engine.Audio;
 using DrivingExam.Engine.Physics;
 using DrivingExam.Engine.UI;
 
 namespace DrivingExam.Game.Vehicle;
 
 /// <summary>
-/// The least riding package for the motorbike: throttle, brake and steering from its own on-screen buttons, the keys
-/// or the pad, on a narrow-track wheel set that stays upright, with a camera that follows and a speed read-out.
-/// The model leans into turns for the look; the physics stays on four close wheels.
+/// The least riding package for the motorbike: throttle, brake and steering from its own on-screen buttons (the keys
+/// and the pad's pedals hold those buttons, as a finger would) and the pad's stick, on a narrow-track wheel set that
+/// stays upright, with a camera that follows in one of four views and a speed read-out. The model leans into turns
+/// for the look; the physics stays on four close wheels.
 /// </summary>
 public sealed class MotorbikeRider : Behaviour
 {
@@ -26,6 +27,13 @@ public sealed class MotorbikeRider : Behaviour
     /// <summary>Held on-screen controls: set by the buttons of the bike's canvas.</summary>
     public int throttleHeld, brakeHeld, leftHeld, rightHeld;
 
+    /// <summary>The camera's view, which the camera button steps through: behind, from the front, from above, the rider's eye.</summary>
+    public int view;
+    public const int ViewBehind = 0, ViewFront = 1, ViewTop = 2, ViewRider = 3;
+    public float topHeight = 16;
+    /// <summary>The click of the camera button (the scene's "Button1" when not set).</summary>
+    public AudioSource? clickSound;
+
     /// <summary>Speed in km/h, whole numbers.</summary>
     public int currentSpeed;
 
@@ -33,15 +41,29 @@ public sealed class MotorbikeRider : Behaviour
     public GameObject? carMirrorCanvas;
 
     float steer, lean;
+    bool cut;
 
-    protected override void OnFirstTick() => carMirrorCanvas?.SetActive(false);
+    protected override void OnFirstTick()
+    {
+        carMirrorCanvas?.SetActive(false);
+        clickSound ??= World.FindIncludingInactive("Button1")?.GetComponent<AudioSource>();
+    }
+
     int shownSpeed = -1;
+
+    /// <summary>The camera button: the next view, cut to at once.</summary>
+    public void NextView()
+    {
+        clickSound?.Play();
+        view = (view + 1) % 4;
+        cut = true;
+    }
 
     protected override void OnTick()
     {
-        float throttle = Math.Clamp(throttleHeld + (Input.GetKey(Key.W) || Input.GetKey(Key.Up) ? 1 : 0) + Input.PadThrottle, 0, 1);
-        float brake = Math.Clamp(brakeHeld + (Input.GetKey(Key.S) || Input.GetKey(Key.Down) ? 1 : 0) + Input.PadBrake, 0, 1);
-        float turn = Math.Clamp(rightHeld - leftHeld + Input.GetAxis("Horizontal"), -1, 1);
+        float throttle = Math.Clamp(throttleHeld, 0, 1);
+        float brake = Math.Clamp(brakeHeld, 0, 1);
+        float turn = Math.Clamp(rightHeld - leftHeld + Input.PadSteer, -1, 1);
 
         float speed = body != null ? body.Velocity.Length() : 0;
         // Less lock at speed, as a rider would steer.
@@ -83,10 +105,19 @@ public sealed class MotorbikeRider : Behaviour
 
         if (bikeCamera == null) return;
         var t = Transform;
-        var wanted = t.Position - t.Forward * cameraDistance + Vector3.UnitY * cameraHeight;
-        float k = Math.Clamp(Time.DeltaTime * 4, 0, 1);
+        var up = Vector3.UnitY;
+        var (wanted, target) = view switch
+        {
+            ViewFront => (t.Position + t.Forward * cameraDistance + up * cameraHeight, t.Position + up * 0.8f),
+            ViewTop => (t.Position + up * topHeight - t.Forward * 4, t.Position),
+            ViewRider => (t.TransformPoint(new Vector3(0, 1.4f, -0.2f)), t.TransformPoint(new Vector3(0, 0.9f, 10))),
+            _ => (t.Position - t.Forward * cameraDistance + up * cameraHeight, t.Position + up * 0.8f + t.Forward * 1.5f),
+        };
+        // The rider's eye rides with the bike; the other views glide after it.
+        float k = cut || view == ViewRider ? 1 : Math.Clamp(Time.DeltaTime * 4, 0, 1);
+        cut = false;
         bikeCamera.Position = Vector3.Lerp(bikeCamera.Position, wanted, k);
-        bikeCamera.LookAt(t.Position + Vector3.UnitY * 0.8f + t.Forward * 1.5f);
+        bikeCamera.LookAt(target);
     }
 
     static void SetWheels(WheelCollider? w, float torque, float brake, float steerAngle)

@@ -21,6 +21,10 @@ public class ScriptTests
     [InlineData("probe score", 1, "is not COMPONENT.FIELD")]
     [InlineData("drag slider 10", 1, "'drag' takes NAME DX DY")]
     [InlineData("\n\nquit now", 3, "'quit' takes no arguments")]
+    [InlineData("wait 1\nset carnum 2", 2, "'set' belongs to the header, before the first command")]
+    [InlineData("set carnum", 1, "'set' takes KEY VALUE, got 1 argument(s)")]
+    [InlineData("set carnum=2 2", 1, "setting key 'carnum=2' must not hold '='")]
+    [InlineData("set carnum 1.5", 1, "setting carnum: '1.5' is not a whole number")]
     public void Malformed_lines_name_the_file_line_and_problem(string text, int line, string problem)
     {
         var e = Assert.Throws<ScriptException>(() => Script.Parse(text, "drive.txt"));

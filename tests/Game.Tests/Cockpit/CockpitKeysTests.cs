@@ -1,6 +1,9 @@
 using DrivingExam.Engine.Input;
 using DrivingExam.Engine.UI;
+using DrivingExam.Game.Content.TestDrive;
+using DrivingExam.Game.Flow;
 using DrivingExam.Game.Tests.Vehicle;
+using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Tests.Cockpit;
 
@@ -177,6 +180,30 @@ public class CockpitKeysTests
         rig.Frames();
         Assert.Equal(0.1f, rig.Car.MotorInputTouch);
         Assert.Equal(1, rig.Car.breakon);
+    }
+
+    static GameRun TestTrack(int car) => GameRun.Scene(TestDriveScene.Name, (StoreKeys.CarNum, car));
+
+    [Fact]
+    public void Nitro_is_held_with_N()
+    {
+        var run = TestTrack(CarIndex.Accent);
+        var car = run.World.FindObjectOfType<CarControleScriptAndroid>()!;
+        run.Play("wait 0.2\nkeydown N\nwait 0.1");
+        Assert.Equal(1, car.NitroChk);
+        run.Play("keyup N\nwait 0.1");
+        Assert.Equal(0, car.NitroChk);
+    }
+
+    [Fact]
+    public void O_opens_the_door_or_raises_the_spoiler_of_the_car_that_has_one()
+    {
+        var ferrari = TestTrack(CarIndex.Ferrari);
+        ferrari.Play("wait 0.2\nkey O\nwait 0.1");
+        Assert.Equal(1, ferrari.World.FindObjectOfType<FerrariDoorL>()!.DoorChk);
+        var bugatti = TestTrack(CarIndex.Bugatti);
+        bugatti.Play("wait 0.2\nkey O\nwait 0.1");
+        Assert.Equal(1, bugatti.World.FindObjectOfType<BugattiSpoiler>()!.DoorChk);
     }
 
     [Fact]

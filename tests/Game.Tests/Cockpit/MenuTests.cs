@@ -31,6 +31,46 @@ public class MenuTests
     }
 
     [Theory]
+    [InlineData("key Escape")]
+    [InlineData("key Enter")]
+    [InlineData("tap CONTINUEButton")]
+    public void The_back_key_opens_the_menu_and_a_second_press_or_enter_closes_it(string close)
+    {
+        var x = new ExamRig();
+        x.Play("key Escape\nwait 0.1");
+        Assert.True(MenuShown(x));
+        x.Play(close + "\nwait 0.1");
+        Assert.True(MenuHidden(x));
+        Assert.Equal(1f, x.World.Time.TimeScale);
+        Assert.False(x.World.Audio.ListenerPaused);
+        x.Play("key Escape\nwait 0.1");
+        Assert.True(MenuShown(x));
+    }
+
+    [Fact]
+    public void Quit_asks_first_and_cancel_or_the_back_key_goes_back_to_the_menu()
+    {
+        var x = new ExamRig();
+        x.Play("tap PauseButton\nwait 0.1\ntap EXITButton\nwait 0.1");
+        Assert.True(x.Shown("ExitPanel"));
+        Assert.Equal((0, false), (x.HostCount("AurelExit"), x.World.QuitRequested));
+
+        x.Play("tap ExitCancel\nwait 0.1");
+        Assert.False(x.Shown("ExitPanel"));
+        Assert.True(MenuShown(x));
+        Assert.Equal(0f, x.World.Time.TimeScale);
+
+        // The back key closes the question, then the menu.
+        x.Play("tap EXITButton\nwait 0.1\nkey Escape\nwait 0.1");
+        Assert.False(x.Shown("ExitPanel"));
+        Assert.True(MenuShown(x));
+        x.Play("key Escape\nwait 0.1");
+        Assert.True(MenuHidden(x));
+        Assert.Equal((0, false), (x.HostCount("AurelExit"), x.World.QuitRequested));
+        Assert.Equal([true, false, true, false], x.Panels.Where(p => p.Name == "ExitPanel").Select(p => p.Shown));
+    }
+
+    [Theory]
     //          skills course, stored mode, scene replayed
     [InlineData(false, ModeCodes.RoadTest, SceneNames.City)]
     [InlineData(false, ModeCodes.FreeDriving, SceneNames.City)]
@@ -102,7 +142,7 @@ public class MenuTests
     public void Quit_asks_the_host_and_leaves_the_rest_to_it()
     {
         var x = new ExamRig();
-        x.Play("tap PauseButton\nwait 0.1\ntap EXITButton\nwait 0.1");
+        x.Play("tap PauseButton\nwait 0.1\ntap EXITButton\nwait 0.1\ntap ExitOk\nwait 0.1");
         Assert.Equal(1, x.HostCount("AurelExit"));
         Assert.False(x.World.QuitRequested);
         Assert.DoesNotContain("游戏中的退出", x.LogLines);
@@ -120,7 +160,7 @@ public class MenuTests
     {
         var x = new ExamRig(withHost: false);
         if (hostThrows) x.World.HostBridge.Host = new FailingHost();
-        x.Play("tap PauseButton\nwait 0.1\ntap EXITButton\nwait 0.1");
+        x.Play("tap PauseButton\nwait 0.1\ntap EXITButton\nwait 0.1\ntap ExitOk\nwait 0.1");
         Assert.True(x.World.QuitRequested);
         Assert.Contains("游戏中的退出", x.LogLines);
     }

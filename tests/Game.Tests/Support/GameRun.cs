@@ -81,6 +81,19 @@ public class GameRun
 
     public int TryPlay(Script script) => new RunController(World, new ScriptPlayer(World, script), null).RunHeadless();
 
+    /// <summary>Plays a script as <see cref="TryPlay(Script)"/> does, calling <paramref name="afterFrame"/> after every frame (to watch a value throughout).</summary>
+    public int TryPlay(Script script, Action afterFrame)
+    {
+        var run = new RunController(World, new ScriptPlayer(World, script), null);
+        while (run.BeforeFrame())
+        {
+            World.RunFrame(Frame);
+            run.AfterFrame();
+            afterFrame();
+        }
+        return run.ExitCode;
+    }
+
     /// <summary>
     /// Plays a script; fails the test on a timed-out <c>until</c> or when the log holds an error (a tap on a hidden
     /// object, a faulty component), whenever it was written.

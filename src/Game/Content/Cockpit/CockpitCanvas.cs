@@ -12,6 +12,10 @@ namespace DrivingExam.Game.Content.Cockpit;
 public sealed class CockpitUi
 {
     public required Canvas CanvasCar, CanvasUp, CanvasDown, CanvasBike;
+    /// <summary>The instruction, timer and voice texts, over every control and arrow of the cockpit.</summary>
+    public required Canvas CanvasInstructions;
+    /// <summary>The cockpit's fades, over everything else.</summary>
+    public required Canvas CanvasFade;
     public required GameObject Panel;
     public readonly Dictionary<string, GameObject> Objects = new(StringComparer.Ordinal);
 
@@ -24,14 +28,16 @@ public sealed class CockpitUi
 /// arrows, help and timer texts, the steering wheel, the pedals, the automatic lever (P R N D) and the stick gate
 /// of the truck and bus, the instruction pointers, seat-belt straps and wiper arms, the view buttons and the pause
 /// menu; and the two view overlays (CanvasUP for the chase view, CanvasDOWN with the three mirrors for the cockpit).
-/// Controls sit directly under "Panel", where the controller looks for pointers, belts and the menu.
+/// Controls sit directly under "Panel", where the controller looks for pointers and belts. The texts that instruct
+/// the player have a canvas of their own above the controls, so no arrow or belt strap covers them, the pause menu one
+/// above the panels, and the fade one above all; every canvas takes its place from <see cref="CanvasOrder"/> and hangs under one holder.
 /// </summary>
 public static class CockpitCanvas
 {
     /// <summary>Every name the cockpit, the car and scripts rely on; each exists exactly once.</summary>
     public static readonly string[] Names =
     [
-        "CanvasCar", "Panel", "CanvasUP", "CanvasDOWN", "CanvasBike",
+        "CockpitCanvases", "CanvasCar", "Panel", "CanvasUP", "CanvasDOWN", "CanvasBike", "CanvasInstructions", "CanvasFade",
         "keyobject", "safeobject", "lightobject", "lightupobject", "wiperobject", "sidegearobject", "dangerobject", "arrow1", "arrow2",
         "pointer1", "pointer2", "pointer3", "pointer4", "pointer5", "pointer6", "pointer7", "pointer8", "pointer9", "pointer10",
         "pointer11", "pointer12", "pointer92",
@@ -41,7 +47,8 @@ public static class CockpitCanvas
         "safebeltL", "safebeltR", "safebeltL2", "safebeltR2", "wiper1", "wiper2",
         "PauseButton", "CameraButton", "NitroBtn", "FerrariDoorBtn", "LaFerrariDoorBtn", "BugattiSpoilerBtn", "LaFerrariSpoilerBtn",
         "Navi2", "MiniMap1", "MiniMapPoint", "FadeOutGO",
-        "menuback", "CONTINUEButton", "AGAINButton", "EXITButton", "HOMEButton", "HandleControl", "TiltControl", "SoundControl",
+        "CanvasPause", "menuback", "CONTINUEButton", "AGAINButton", "EXITButton", "HOMEButton", "HandleControl", "TiltControl", "SoundControl",
+        "ExitPanel", "ExitOk", "ExitCancel",
         "BackMirrorView", "BackMirrorViewUp", "SideMirrorLView", "SideMirrorRView",
     ];
 
@@ -60,15 +67,24 @@ public static class CockpitCanvas
 
     public static CockpitUi Build(GameWorld world, Transform? parent)
     {
-        var up = UiFactory.Canvas(world, "CanvasUP", 0, parent);
+        // One holder for all of them, so a search from any widget's root finds the others' widgets too.
+        var holder = world.Create("CockpitCanvases", parent).Transform;
+        var up = UiFactory.Canvas(world, "CanvasUP", CanvasOrder.World, holder);
         // Built active and hidden at the end: a canvas made inactive lays its corner-anchored children out on a zero size.
-        var down = UiFactory.Canvas(world, "CanvasDOWN", 1, parent);
-        var car = UiFactory.Canvas(world, "CanvasCar", 5, parent);
-        var bike = UiFactory.Canvas(world, "CanvasBike", 5, parent);
+        var down = UiFactory.Canvas(world, "CanvasDOWN", CanvasOrder.World, holder);
+        var car = UiFactory.Canvas(world, "CanvasCar", CanvasOrder.CockpitHud, holder);
+        var bike = UiFactory.Canvas(world, "CanvasBike", CanvasOrder.CockpitHud, holder);
+        var instructions = UiFactory.Canvas(world, "CanvasInstructions", CanvasOrder.Instructions, holder);
+        var fades = UiFactory.Canvas(world, "CanvasFade", CanvasOrder.Fades, holder);
         var panel = UiFactory.Container(car.GameObject, "Panel", UiLayout.Fill).GameObject;
-        var ui = new CockpitUi { CanvasCar = car, CanvasUp = up, CanvasDown = down, CanvasBike = bike, Panel = panel };
+        var ui = new CockpitUi
+        {
+            CanvasCar = car, CanvasUp = up, CanvasDown = down, CanvasBike = bike, CanvasInstructions = instructions, CanvasFade = fades, Panel = panel,
+        };
         void Keep(GameObject go) => ui.Objects.Add(go.Name, go);
-        foreach (var c in new[] { up.GameObject, down.GameObject, car.GameObject, bike.GameObject, panel }) Keep(c);
+        foreach (var c in new[] { holder.GameObject, up.GameObject, down.GameObject, car.GameObject, bike.GameObject, instructions.GameObject, fades.GameObject, panel })
+            Keep(c);
+        var texts = instructions.GameObject;
 
         // Wiper arms first, so every control draws over them.
         foreach (var (name, x) in new[] { ("wiper1", 250f), ("wiper2", 700f) })
@@ -92,20 +108,20 @@ public static class CockpitCanvas
         Switch(ui, "safeobject", "safeoff", 1130, 668);
         Switch(ui, "keyobject", "keyoff", 1220, 668);
 
-        // Instruction and timer texts under the bar.
-        var helpBack = UiFactory.Image(panel, "HelpPanel", At(640, 592, 800, 54), new Color(0.03f, 0.04f, 0.06f, 0.62f));
+        // Instruction and timer texts under the bar, on their own canvas; it shows while the cockpit's does.
+        var helpBack = UiFactory.Image(texts, "HelpPanel", At(640, 592, 800, 54), new Color(0.03f, 0.04f, 0.06f, 0.62f));
         helpBack.RaycastTarget = false;
         var help = UiFactory.Label(helpBack.GameObject, "helptext", UiLayout.Fill, "", 28, White);
         Keep(help.GameObject);
-        var bar = panel.AddComponent<HelpBar>();
-        (bar.Back, bar.Text) = (helpBack, help);
-        Keep(UiFactory.Label(panel, "timertext", At(640, 548, 220, 36), "", 30, Hint).GameObject);
-        var gearMsg = UiFactory.Image(panel, "GearMessage", At(940, 500, 280, 44), new Color(0.03f, 0.04f, 0.06f, 0.7f), active: false);
+        Keep(UiFactory.Label(texts, "timertext", At(640, 548, 220, 36), "", 30, Hint).GameObject);
+        var gearMsg = UiFactory.Image(texts, "GearMessage", At(940, 500, 280, 44), new Color(0.03f, 0.04f, 0.06f, 0.7f), active: false);
         gearMsg.RaycastTarget = false;
         UiFactory.Label(gearMsg.GameObject, "Text", UiLayout.Fill, "踩下刹车并换档。", 22, Hint);
         Keep(gearMsg.GameObject);
-        var skip = UiFactory.Button(panel, "AudioSkip", At(330, 560, 150, 46), White, Sprite("button"), "跳过语音", 22, White, active: false);
+        var skip = UiFactory.Button(texts, "AudioSkip", At(330, 560, 150, 46), White, Sprite("button"), "跳过语音", 22, White, active: false);
         Keep(skip.GameObject);
+        var bar = panel.AddComponent<HelpBar>();
+        (bar.Back, bar.Text, bar.GearMessage, bar.Instructions) = (helpBack, help, gearMsg.GameObject, texts);
 
         // Light switches in a row at the bottom, between the wheel and the pedals.
         Switch(ui, "lightobject", "lightoff", 432, 52);
@@ -169,7 +185,7 @@ public static class CockpitCanvas
         var marker = UiFactory.Image(panel, "MiniMapPoint", At(1130, 330, 24, 24), new Color(1, 1, 1), Sprite("marker"), active: false);
         marker.RaycastTarget = false;
         Keep(marker.GameObject);
-        var fade = UiFactory.Image(panel, "FadeOutGO", UiLayout.Fill, Color.Clear, active: false);
+        var fade = UiFactory.Image(fades.GameObject, "FadeOutGO", UiLayout.Fill, Color.Clear, active: false);
         fade.RaycastTarget = false;
         Keep(fade.GameObject);
 
@@ -231,23 +247,12 @@ public static class CockpitCanvas
         ui.Objects.Add(name, img.GameObject);
     }
 
+    /// <summary>The pause menu, on its own canvas above the panels beside the others, so every vehicle shows it.</summary>
     static void PauseMenu(CockpitUi ui)
     {
-        var back = UiFactory.Image(ui.Panel, "menuback", UiLayout.Fill, new Color(0.02f, 0.03f, 0.05f, 0.78f), active: false);
-        ui.Objects.Add(back.Name, back.GameObject);
-        UiFactory.Label(back.GameObject, "Title", At(640, 560, 400, 60), "暂停", 44, White);
-        (string Name, string Text, float X, float Y)[] buttons =
-        [
-            ("CONTINUEButton", "继续", 640, 460), ("AGAINButton", "重新开始", 640, 380), ("HOMEButton", "返回主页", 640, 300),
-            ("EXITButton", "退出游戏", 640, 220), ("HandleControl", "方向盘", 400, 140), ("TiltControl", "重力感应", 640, 140),
-            ("SoundControl", "声音", 880, 140),
-        ];
-        foreach (var (name, text, x, y) in buttons)
-        {
-            var w = name is "HandleControl" or "TiltControl" or "SoundControl" ? 200f : 280f;
-            var b = UiFactory.Button(ui.Panel, name, At(x, y, w, 64), White, Sprite("button"), text, 28, White, active: false);
-            ui.Objects.Add(name, b.GameObject);
-        }
+        var (canvas, named) = Menus.PauseMenu.Build(ui.CanvasCar.World, ui.CanvasCar.Transform.Parent);
+        ui.Objects.Add(canvas.Name, canvas.GameObject);
+        foreach (var go in named) ui.Objects.Add(go.Name, go);
     }
 
     /// <summary>Mirror pictures: the rear-view mirror in both overlays, the side mirrors in the cockpit view. Flipped like a mirror.</summary>

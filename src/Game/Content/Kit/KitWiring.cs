@@ -137,7 +137,7 @@ public static class KitWiring
         (string Button, string Operation)[] menu =
         [
             ("CameraButton", "SWCamera"), ("PauseButton", "pause"), ("CONTINUEButton", "continuebtn"), ("AGAINButton", "ReplayThisScene"),
-            ("HOMEButton", "homebtn"), ("EXITButton", "escapebtn"),
+            ("HOMEButton", "homebtn"), ("EXITButton", "ExitAsk"), ("ExitOk", "escapebtn"), ("ExitCancel", "ExitCancel"),
         ];
         foreach (var (button, operation) in menu) OnClick(k.Ui, button, () => gs.CallByName(operation));
         OnClick(k.Ui, "HandleControl", wheel.WheelSelect);

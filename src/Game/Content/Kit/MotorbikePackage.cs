@@ -4,12 +4,13 @@ using DrivingExam.Engine.Physics;
 using DrivingExam.Engine.Rendering;
 using DrivingExam.Engine.UI;
 using DrivingExam.Game.Vehicle;
+using static DrivingExam.Game.Content.Art.Art;
 
 namespace DrivingExam.Game.Content.Kit;
 
 /// <summary>
 /// Makes the motorbike rideable: a light body on a narrow set of wheels under the bike package, a follow camera,
-/// and the bike's own canvas with throttle, brake, left and right and a speed read-out.
+/// and the bike's own canvas with throttle, brake, left and right, the pause and camera buttons and a speed read-out.
 /// </summary>
 public static class MotorbikePackage
 {
@@ -46,13 +47,24 @@ public static class MotorbikePackage
             carMirrorCanvas = carMirrorCanvas,
         });
 
-        var panel = new Color(0.1f, 0.12f, 0.16f, 0.75f);
-        Button Held(string name, string text, Vector2 anchor, Vector2 at) =>
-            UiFactory.Button(root, name, UiLayout.At(anchor, at, new Vector2(150, 150)), panel, text: text, fontSize: 40, textColor: Color.White);
+        // Dark at rest, lit while held, by a finger or by the control's key alike.
+        Button Held(string name, string text, Vector2 anchor, Vector2 at)
+        {
+            var b = UiFactory.Button(root, name, UiLayout.At(anchor, at, new Vector2(150, 150)), new Color(1, 1, 1, 0.8f), text: text, fontSize: 40,
+                textColor: Color.White);
+            (b.NormalColor, b.PressedColor) = (new Color(0.12f, 0.14f, 0.19f), new Color(0.35f, 0.72f, 1f));
+            return b;
+        }
         rider.Bind(Held("BikeLeft", "左", Anchors.BottomLeft, new Vector2(110, 110)).GameObject, v => rider.leftHeld = v);
         rider.Bind(Held("BikeRight", "右", Anchors.BottomLeft, new Vector2(280, 110)).GameObject, v => rider.rightHeld = v);
         rider.Bind(Held("BikeBrake", "刹车", Anchors.BottomRight, new Vector2(-280, 110)).GameObject, v => rider.brakeHeld = v);
         rider.Bind(Held("BikeThrottle", "油门", Anchors.BottomRight, new Vector2(-110, 110)).GameObject, v => rider.throttleHeld = v);
+
+        // Pause (the cockpit controller binds it) and the camera, where the car's cockpit has them.
+        UiFactory.Button(root, "BikePauseButton", UiLayout.At(Anchors.TopLeft, new Vector2(42, -42), new Vector2(64, 64)), Color.White, Sprite("pause"));
+        var views = UiFactory.Button(root, "BikeCameraButton", UiLayout.At(Anchors.TopLeft, new Vector2(116, -42), new Vector2(64, 64)), Color.White,
+            Sprite("camera"));
+        views.OnClick.AddListener(rider.NextView);
         return rider;
     }
 }

@@ -3,6 +3,7 @@ using DrivingExam.Engine.Core;
 using DrivingExam.Engine.Rendering;
 using DrivingExam.Engine.UI;
 using DrivingExam.Game.Cockpit;
+using DrivingExam.Game.Content.Cockpit;
 using DrivingExam.Game.RoadTest;
 using static DrivingExam.Game.Content.Art.Art;
 
@@ -12,8 +13,10 @@ namespace DrivingExam.Game.Content.Menus;
 public sealed class ExamMenuParts
 {
     public required Canvas Canvas;
-    /// <summary>The "Panel" object of the cockpit canvas, which holds the pause menu.</summary>
+    /// <summary>The "Panel" object of the cockpit canvas.</summary>
     public required GameObject Panel;
+    /// <summary>The pause menu's canvas (<see cref="PauseMenu"/>), the scene's own when it had one.</summary>
+    public Canvas? PauseCanvas;
     public required GameObject PanelAnim, Continue, Replay, Leave, FadeInEnd;
     /// <summary>Message (gamjumtxt) and points label (gamjumtxt2) of the panel.</summary>
     public required Label Message, PointsLabel, ScoreText;
@@ -50,13 +53,13 @@ public sealed class ExamMenuParts
 /// <summary>
 /// The exam's panels over the cockpit canvas: the penalty and result panel "PanelAnim" (message, points label and
 /// the buttons continue, replay, leave), the score read-out and the fade shown when going home, on a canvas of their
-/// own above the cockpit so they show for every vehicle. The pause menu under "Panel", the pause and camera buttons
-/// and the help and timer texts are made only where the cockpit canvas lacks them.
+/// own above the cockpit so they show for every vehicle. The pause menu (on its canvas, <see cref="PauseMenu"/>), the
+/// pause and camera buttons and the help and timer texts are made only where the scene lacks them.
 /// </summary>
 public static class ExamMenus
 {
     public const string CanvasName = "CanvasExam";
-    public const int SortOrder = 10;
+    public const int SortOrder = CanvasOrder.Panels;
 
     static readonly Color White = new(1, 1, 1);
     static readonly Color Hint = new(1f, 0.86f, 0.3f);
@@ -73,6 +76,9 @@ public static class ExamMenus
         var root = cockpitCanvas.GameObject;
         var panel = root.Transform.FindDeep("Panel")?.GameObject ?? UiFactory.Container(root, "Panel", UiLayout.Fill).GameObject;
         CockpitExtras(panel);
+        // A scene that has its pause menu keeps it.
+        var pause = world.FindIncludingInactive("menuback") == null ? PauseMenu.Build(world, root.Transform.Parent).Canvas
+            : world.FindIncludingInactive(PauseMenu.CanvasName)?.GetComponent<Canvas>();
 
         var canvas = UiFactory.Canvas(world, CanvasName, SortOrder, root.Transform.Parent);
         var go = canvas.GameObject;
@@ -95,12 +101,14 @@ public static class ExamMenus
         var leave = Button(box.GameObject, "ButtonCh3", "退出考试", 220);
         panelAnim.SetActive(false);
 
-        var fade = UiFactory.Image(go, "FadeInEnd", UiLayout.Fill, new Color(0, 0, 0, 1), active: false);
+        // The fade to black lies over everything, the pause menu and the help too.
+        var fades = UiFactory.Canvas(world, "CanvasExamFade", CanvasOrder.Fades, root.Transform.Parent).GameObject;
+        var fade = UiFactory.Image(fades, "FadeInEnd", UiLayout.Fill, new Color(0, 0, 0, 1), active: false);
         fade.RaycastTarget = false;
 
         return new ExamMenuParts
         {
-            Canvas = canvas, Panel = panel, PanelAnim = panelAnim, Continue = cont, Replay = replay, Leave = leave,
+            Canvas = canvas, Panel = panel, PauseCanvas = pause, PanelAnim = panelAnim, Continue = cont, Replay = replay, Leave = leave,
             FadeInEnd = fade.GameObject, Message = message, PointsLabel = label, ScoreText = score,
         };
     }
@@ -109,7 +117,7 @@ public static class ExamMenus
         UiFactory.Button(box, name, UiLayout.At(Anchors.Bottom, new Vector2(x, 62), new Vector2(200, 64)), White, Sprite("button"), text, 28, White)
             .GameObject;
 
-    /// <summary>The pause menu, view buttons and exam texts, each only if the cockpit has none of that name.</summary>
+    /// <summary>The view buttons and exam texts, each only if the cockpit has none of that name.</summary>
     static void CockpitExtras(GameObject panel)
     {
         bool Has(string name) => panel.Transform.Root.FindDeep(name) != null;
@@ -119,17 +127,5 @@ public static class ExamMenus
         if (!Has("CameraButton")) UiFactory.Button(panel, "CameraButton", TopLeft(1080, 678, 64, 64), White, Sprite("camera"));
         if (!Has("helptext")) UiFactory.Label(panel, "helptext", UiLayout.At(Anchors.Top, new Vector2(0, -128), new Vector2(800, 54)), "", 28, White);
         if (!Has("timertext")) UiFactory.Label(panel, "timertext", UiLayout.At(Anchors.Top, new Vector2(0, -172), new Vector2(220, 36)), "", 30, Hint);
-        if (Has("menuback")) return;
-
-        var back = UiFactory.Image(panel, "menuback", UiLayout.Fill, new Color(0.02f, 0.03f, 0.05f, 0.78f), active: false);
-        UiFactory.Label(back.GameObject, "Title", UiLayout.Centered(new Vector2(0, 200), new Vector2(400, 60)), "暂停", 44, White);
-        (string Name, string Text, float X, float Y, float W)[] buttons =
-        [
-            ("CONTINUEButton", "继续", 0, 100, 280), ("AGAINButton", "重新开始", 0, 20, 280), ("HOMEButton", "返回主页", 0, -60, 280),
-            ("EXITButton", "退出游戏", 0, -140, 280), ("HandleControl", "方向盘", -240, -220, 200), ("TiltControl", "重力感应", 0, -220, 200),
-            ("SoundControl", "声音", 240, -220, 200),
-        ];
-        foreach (var (name, text, x, y, w) in buttons)
-            UiFactory.Button(panel, name, UiLayout.Centered(new Vector2(x, y), new Vector2(w, 64)), White, Sprite("button"), text, 28, White, active: false);
     }
 }

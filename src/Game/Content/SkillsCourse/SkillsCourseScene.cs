@@ -86,15 +86,9 @@ public static class SkillsCourseScene
         root.AddComponent<SceneGinung>().imt3 = gs;
         CourseMinimap.Build(kit.Ui);
         SkillsVoices.Attach(kit, gs);
+        // The strip covers the cockpit on a panel canvas; the pause menu (the back key works on the strip too) covers the strip.
         StageStrip.Build(kit.Ui.CanvasCar, gs, kit.Sounds.Transform.Find("Button1")!.GameObject.GetComponent<Engine.Audio.AudioSource>()!);
-        // The strip covers the cockpit, and the pause menu (the back key works on the strip too) covers the strip.
-        var panel = kit.Ui.Panel.Transform;
-        gs.scrollp!.Transform.SetParent(panel, keepWorldPosition: false);
-        foreach (var part in PauseMenuParts) panel.Find(part)?.SetAsLastSibling();
     }
-
-    static readonly string[] PauseMenuParts =
-        ["menuback", "CONTINUEButton", "AGAINButton", "HOMEButton", "EXITButton", "HandleControl", "TiltControl", "SoundControl"];
 
     // ------------------------------------------------------------ volumes
 

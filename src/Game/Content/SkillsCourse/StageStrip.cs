@@ -6,6 +6,7 @@ using DrivingExam.Engine.Rendering;
 using DrivingExam.Engine.UI;
 using DrivingExam.Game.Cockpit;
 using DrivingExam.Game.Content.Art;
+using DrivingExam.Game.Content.Cockpit;
 using DrivingExam.Game.Garage;
 
 namespace DrivingExam.Game.Content.SkillsCourse;
@@ -13,7 +14,9 @@ namespace DrivingExam.Game.Content.SkillsCourse;
 /// <summary>
 /// The skills course's stage menu over the cockpit: a dimmed backdrop, a title, a horizontal strip of nine stage
 /// cards "Stage0" to "Stage8" that snaps one card to the centre markers, a lock over each stage not yet reached, and
-/// the fades of closing. A tap on a card both drives the strip and tells the cockpit which stage to start.
+/// the fades of closing. A tap on a card both drives the strip and tells the cockpit which stage to start; a tap on a
+/// locked card says which stage opens it. The strip is a panel over the cockpit and its instructions, under the pause
+/// menu; its fades lie over everything.
 /// </summary>
 public static class StageStrip
 {
@@ -29,14 +32,14 @@ public static class StageStrip
     public static readonly (string Name, string Line, Color Tint)[] Stages =
     [
         ("设备操作", "只做设备检查：\n安全带、点火、档位\n灯光、转向灯、雨刷", new Color(0.16f, 0.60f, 0.80f)),
-        ("全程考试", "从起点出发，\n跑完全部场地项目\n（不含设备操作）", new Color(0.92f, 0.48f, 0.12f)),
+        ("场地全程\n（不含设备）", "从起点出发，\n跑完全部场地项目", new Color(0.92f, 0.48f, 0.12f)),
         ("坡道定点\n停车和起步", "在坡上定点停稳，\n起步时不溜车", new Color(0.22f, 0.62f, 0.36f)),
         ("信号灯\n交叉路口", "红灯停，绿灯行，\n不要停在路口内", new Color(0.82f, 0.26f, 0.22f)),
         ("直角转弯", "在路沿石之间\n连续通过直角弯", new Color(0.50f, 0.36f, 0.84f)),
         ("加速路段", "加速超过20 km/h\n随后减速\n过终点线时判定", new Color(0.88f, 0.64f, 0.10f)),
         ("紧急停车", "听到警报立即刹车，\n打开危险报警闪光灯", new Color(0.84f, 0.20f, 0.36f)),
         ("T形倒车入库", "倒车进入T形车位，\n拉起手刹再驶出，\n相机键可看俯视", new Color(0.12f, 0.56f, 0.58f)),
-        ("完整考试", "从设备操作开始，\n完成全部考试项目", new Color(0.20f, 0.44f, 0.90f)),
+        ("完整模拟考试\n（含设备）", "和正式考试一样：\n先做设备操作，\n再跑完场地全程", new Color(0.20f, 0.44f, 0.90f)),
     ];
 
     public const string Title = "场地考试";
@@ -44,14 +47,24 @@ public static class StageStrip
     public const string Hint = "左右拖动或点击卡片选择项目，再点一次居中的项目即可开始";
     public const string LockedText = "未解锁";
 
+    /// <summary>What a tap on locked stage <paramref name="k"/> says: passing the stage before it opens it.</summary>
+    public static string LockedMessage(int k) =>
+        k <= 0 ? "" : $"第{k}项尚未解锁：先通过第{k - 1}项「{Stages[k - 1].Name.Replace("\n", "", StringComparison.Ordinal)}」";
+
     static readonly Color White = new(1, 1, 1);
     static readonly Color Soft = new(0.82f, 0.86f, 0.92f);
     static readonly Color Gold = new(1f, 0.84f, 0.30f);
 
-    /// <summary>Builds the strip "scrollp" on <paramref name="canvas"/> (active; the cockpit shows and hides it) and gives it to <paramref name="gs"/>.</summary>
-    public static ScrollRectSnap_CS Build(Canvas canvas, GearSwich gs, AudioSource? clickSound)
+    /// <summary>
+    /// Builds the strip "scrollp" (active; the cockpit shows and hides it) on a panel canvas beside
+    /// <paramref name="cockpitCanvas"/>, its fades on a fade canvas, and gives the strip to <paramref name="gs"/>.
+    /// </summary>
+    public static ScrollRectSnap_CS Build(Canvas cockpitCanvas, GearSwich gs, AudioSource? clickSound)
     {
-        var root = canvas.GameObject;
+        var world = cockpitCanvas.World;
+        var holder = cockpitCanvas.Transform.Parent;
+        var root = UiFactory.Canvas(world, "CanvasStage", CanvasOrder.Panels, holder).GameObject;
+        var fades = UiFactory.Canvas(world, "CanvasStageFade", CanvasOrder.Fades, holder).GameObject;
         var strip = UiFactory.Container(root, "scrollp", UiLayout.Fill).GameObject;
 
         // The backdrop catches every pointer, so nothing of the cockpit under it reacts while a stage is chosen.
@@ -81,16 +94,24 @@ public static class StageStrip
         Marker(center.GameObject, "MarkerBottom", Anchors.Bottom, 180);
 
         UiFactory.Label(strip, "StageHint", UiLayout.At(Anchors.Bottom, new Vector2(0, 96), new Vector2(900, 34)), Hint, 21, Soft.WithAlpha(0.85f));
+        var lockHint = UiFactory.Image(strip, "StageLockHint", UiLayout.At(Anchors.Bottom, new Vector2(0, 148), new Vector2(760, 46)),
+            new Color(0.10f, 0.08f, 0.02f, 0.92f), active: false);
+        lockHint.RaycastTarget = false;
+        var lockText = UiFactory.Label(lockHint.GameObject, "Text", UiLayout.Fill, "", 22, Gold);
+        var messages = new string[Stages.Length];
+        for (int k = 0; k < messages.Length; k++) messages[k] = LockedMessage(k);
 
         // Closing: the strip dims to black in the second before it goes, then the cockpit comes up out of black.
-        // Named apart from the exam canvas's own "FadeInEnd", so a lookup by name finds one object.
-        var fadeIn = Fade(strip, "StageFadeInEnd", 1f, 0, 1, blocks: true);
-        var fadeOut = Fade(root, "StageFadeOut", 0.8f, 1, 0, blocks: false);
+        // Named apart from the exam canvas's own "FadeInEnd", so a lookup by name finds one object. The fades lie over
+        // the pause menu and must not catch its taps; the strip itself ignores taps while it closes.
+        var fadeIn = Fade(fades, "StageFadeInEnd", 1f, 0, 1);
+        var fadeOut = Fade(fades, "StageFadeOut", 0.8f, 1, 0);
 
         var snap = strip.Add(new ScrollRectSnap_CS
         {
             ButtonSound = clickSound, FullScroll = strip, FadeInEnd = fadeIn, FadeOut = fadeOut,
             Lock = locks, panel = panel, bttn = buttons, center = center,
+            LockHint = lockHint.GameObject, LockHintText = lockText, LockedMessages = messages,
         });
         scroll.DragStarted.AddListener(_ => snap.StartDrag());
         scroll.DragEnded.AddListener(_ => snap.EndDrag());
@@ -99,6 +120,7 @@ public static class StageStrip
             int n = k;
             buttons[k]!.OnClick.AddListener(() =>
             {
+                if (snap.Closing) return;
                 snap.buttonclick(n);
                 gs.ButtoncheckFun(n);
             });
@@ -144,10 +166,10 @@ public static class StageStrip
     }
 
     /// <summary>A full-screen black veil going from one alpha to another each time it is shown; a clear end switches it off.</summary>
-    static GameObject Fade(GameObject parent, string name, float seconds, float from, float to, bool blocks)
+    static GameObject Fade(GameObject parent, string name, float seconds, float from, float to)
     {
         var image = UiFactory.Image(parent, name, UiLayout.Fill, new Color(0, 0, 0, from), active: false);
-        image.RaycastTarget = blocks;
+        image.RaycastTarget = false;
         var clip = new AnimationClip(seconds).Color(c => image.Color = c, (0, new Color(0, 0, 0, from)), (seconds, new Color(0, 0, 0, to)));
         // Cleared, it goes, so it never lies over the cockpit.
         if (to <= 0) clip.Active("", (0, true), (seconds, false));

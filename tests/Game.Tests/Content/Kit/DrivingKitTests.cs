@@ -32,15 +32,21 @@ public class DrivingKitTests
     }
 
     [Fact]
-    public void Pointers_belts_and_the_pause_menu_are_children_of_Panel()
+    public void Pointers_and_belts_are_children_of_Panel_and_the_pause_menu_of_its_own_canvas_above_the_panels()
     {
         var world = World();
         var kit = DrivingKit.Build(world, new KitOptions { WithBehaviours = false });
         var panel = kit.Ui.Panel.Transform;
         var names = Enumerable.Range(1, 12).Select(i => "pointer" + i)
-            .Concat(["pointer92", "safebeltL", "safebeltR", "safebeltL2", "safebeltR2",
-                "menuback", "CONTINUEButton", "AGAINButton", "EXITButton", "HOMEButton", "HandleControl", "TiltControl", "SoundControl"]);
+            .Concat(["pointer92", "safebeltL", "safebeltR", "safebeltL2", "safebeltR2"]);
         foreach (var name in names) Assert.True(panel.Find(name) != null, $"Panel has no child '{name}'");
+
+        // The menu shows for every vehicle, so it hangs under no vehicle's canvas.
+        var pause = kit.Ui["CanvasPause"];
+        foreach (var name in GearSwich.MenuObjectNames) Assert.True(pause.Transform.Find(name) != null, $"CanvasPause has no child '{name}'");
+        var canvas = pause.GetComponent<Canvas>()!;
+        Assert.True(canvas.IsRoot);
+        Assert.Equal(CanvasOrder.Pause, canvas.SortOrder);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public class MenuBuilderTests
         var world = new GameWorld();
         var parts = world.Build(() => ExamMenus.Build(UiFactory.Canvas(world, "CanvasCar")));
         foreach (var name in Made) Assert.Equal(1, Count(world, name));
-        foreach (var name in GearSwich.MenuObjectNames) Assert.Same(parts.Panel.Transform, world.FindIncludingInactive(name)!.Transform.Parent);
+        foreach (var name in GearSwich.MenuObjectNames) Assert.Same(parts.PauseCanvas!.Transform, world.FindIncludingInactive(name)!.Transform.Parent);
         Assert.False(parts.PanelAnim.ActiveSelf);
         Assert.False(parts.FadeInEnd.ActiveSelf);
         Assert.Equal("100", parts.ScoreText.Text);

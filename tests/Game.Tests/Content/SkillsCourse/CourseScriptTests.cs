@@ -1,5 +1,6 @@
 using DrivingExam.Game.Cockpit;
 using DrivingExam.Game.Penalties;
+using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Tests.Content.SkillsCourse;
 
@@ -93,6 +94,32 @@ public class CourseScriptTests
         Assert.False(s.Gs.pointer10.ActiveSelf);
         Assert.Equal("关闭驻车制动器并将档位更改为P", s.Gs.helptext.Text);
         Assert.True(s.Gs.pointer3!.ActiveSelf && s.Gs.pointer8!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1, CarIndex.Accent)]
+    [InlineData(1, CarIndex.Truck)]
+    [InlineData(2, CarIndex.Accent)]
+    public void Once_the_car_is_under_way_the_start_leaves_no_arrow_or_count_behind(int stage, int car)
+    {
+        var s = new SkillsRig(car: car);
+        s.Stage(stage);
+        if (stage == 1) s.X.Until(() => s.Gs.timertext!.Text.Length > 0, 2);
+        string[] start = car == CarIndex.Truck ? ["pointer3", "pointer92"] : ["pointer3", "pointer7", "pointer9"];
+        Assert.All(start, p => Assert.True(s.X.Shown(p), p));
+
+        s.Tap("sidegearobject");
+        s.X.Rig.Shift(GearSwich.LeverD);
+        s.X.Frames(2);
+        Assert.Equal(GearSwich.SkDriving, s.State);
+        Assert.All(start, p => Assert.False(s.X.Shown(p), p));
+        Assert.Equal("", s.Gs.timertext!.Text);
+        Assert.Empty(s.Codes);
+        // The alarm interrupts the drive: its arrows, not the drive's left-signal arrow, show.
+        s.Gs.DolBalVar = 1;
+        s.X.Frames();
+        Assert.Equal(GearSwich.SkEmergencyStop, s.State);
+        Assert.False(s.X.Shown("pointer11"));
     }
 
     [Theory]

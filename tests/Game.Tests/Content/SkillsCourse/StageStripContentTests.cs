@@ -121,6 +121,29 @@ public class StageStripContentTests
     }
 
     [Fact]
+    public void A_tap_on_a_locked_card_says_which_stage_opens_it_for_a_while()
+    {
+        var rig = new Rig(2);
+        var note = rig.Strip.LockHint!;
+        rig.Run("wait 2");
+        Assert.False(note.ActiveSelf);
+        rig.Run("tap Stage3\nwait 0.5");
+        Assert.True(note.ActiveInHierarchy);
+        Assert.Equal("第3项尚未解锁：先通过第2项「坡道定点停车和起步」", rig.Strip.LockHintText!.Text);
+        // Centred, a second tap says it again and opens nothing.
+        rig.Run("wait 1.5\ntap Stage3\nwait 2");
+        Assert.True(note.ActiveSelf);
+        Assert.True(rig.Scroll.ActiveSelf);
+        rig.Run($"wait {ScrollRectSnap_CS.LockHintSeconds}");
+        Assert.False(note.ActiveSelf);
+        // A reached stage opens as before, the note gone.
+        rig.Run("tap Stage4\nwait 0.3\ntap Stage2\nwait 2\ntap Stage2\nwait 0.2");
+        Assert.Equal("第4项尚未解锁：先通过第3项「信号灯交叉路口」", rig.Strip.LockHintText.Text);
+        Assert.False(note.ActiveSelf);
+        Assert.True(rig.Strip.FadeInEnd!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_dragged_strip_snaps_to_the_nearest_card_without_opening_it()
     {
         var rig = new Rig(8);
