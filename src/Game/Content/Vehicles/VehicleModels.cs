@@ -186,6 +186,19 @@ public static partial class VehicleModels
             var c = fam.Centre(i);
             h.CylinderX(Trim, new Vector3(MathF.Sign(c.X) * (f.Hw + 0.004f), c.Y, c.Z), fam.Radius + 0.06f, 0.008f, 16);
         }
+        // Where a low body dips under its tyres, a painted wing over each wheel covers the tyre and its well, so no
+        // wheel shows above the bonnet or the tail.
+        var stations = HullStations(f);
+        for (int i = 0; i < 4; i++)
+        {
+            var c = fam.Centre(i);
+            float top = c.Y + fam.Radius + 0.07f, hull = HullTop(stations, c.Z).Y;
+            if (top <= hull) continue;
+            // Stepped like an arch: a full-length wing with a shorter crown on it.
+            float bottom = hull - 0.04f, shoulder = top - 0.07f, width = fam.Width + 0.08f, length = 2 * fam.Radius + 0.1f;
+            if (shoulder > bottom) h.Box(P, new Vector3(c.X, (shoulder + bottom) * 0.5f, c.Z), new Vector3(width, shoulder - bottom, length));
+            h.Box(P, new Vector3(c.X, (top + MathF.Max(shoulder, bottom)) * 0.5f, c.Z), new Vector3(width - 0.02f, top - MathF.Max(shoulder, bottom), length * 0.62f));
+        }
         // Side sills and door lines.
         foreach (var side in new[] { -1f, 1f })
         {
