@@ -198,6 +198,14 @@ public static class LineRoles
         SignalWait = 1000;        // also SceneJuhang.CollName while the car waits at a signal
 }
 
+/// <summary>What a volume of the parked truck on the route does, by its <c>CollName</c>.</summary>
+public static class ParkedTruckRoles
+{
+    public const int
+        Clearance = 333,          // the gap to keep when passing
+        Contact = 444;            // the truck itself
+}
+
 /// <summary>Which go phase a signal-wait volume watches, by its <c>CollName2</c>, and the value it watches for.</summary>
 public static class WaitWatch
 {
