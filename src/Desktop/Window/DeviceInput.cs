@@ -10,7 +10,8 @@ namespace DrivingExam.Desktop.Window;
 /// real touches where the device has them), the keyboard from raylib's press queue with releases from the held set
 /// (so a press and release inside one frame is not lost, for keys as for the mouse), and a gamepad (stick and
 /// triggers as pad axes, buttons as the keys of the main switches). Positions are flipped to the engine's
-/// bottom-left origin.
+/// bottom-left origin. A desktop has no accelerometer, so nothing here sets the tilt: the engine's virtual device
+/// leans with the steering keys and the stick fed here, and tilt steering drives from them.
 /// </summary>
 internal sealed class DeviceInput
 {

@@ -39,8 +39,28 @@ public sealed class InputState
     public bool MousePressed { get; private set; }
     public bool MouseReleased { get; private set; }
 
-    /// <summary>Device tilt as gravity in g (x to the right, y up, z out of the screen); (0, 0, -1) when lying flat.</summary>
-    public Vector3 Acceleration { get; set; } = new(0, 0, -1);
+    /// <summary>
+    /// Device tilt as gravity in g (x to the right, y up, z out of the screen); (0, 0, -1) when lying flat. Until a
+    /// sensor reports one (sets it), it is the <see cref="Tilt"/> that the steering input leans, upright at rest.
+    /// </summary>
+    public Vector3 Acceleration
+    {
+        get => sensorReported ? sensorAcceleration : Tilt.Gravity;
+        set
+        {
+            sensorAcceleration = value;
+            sensorReported = true;
+        }
+    }
+
+    /// <summary>The virtual device the steering keys and the pad's stick lean where no sensor reports.</summary>
+    public VirtualTilt Tilt { get; } = new();
+
+    Vector3 sensorAcceleration;
+    bool sensorReported;
+
+    /// <summary>Leans the virtual device by this frame's steering input (unscaled seconds: a device is tilted in real time).</summary>
+    internal void StepTilt(float unscaledDelta) => Tilt.Step(GetAxis("Horizontal"), unscaledDelta);
 
     /// <summary>Analogue values the gamepad adds to the named axes and pedals, -1 to 1 (0 to 1 for pedals).</summary>
     public float PadSteer { get; set; }

@@ -195,6 +195,7 @@ public sealed class GameWorld
         Time.BeginFrame(unscaledDelta);
         Time.InFrame = true;
         Input.BeginFrame();
+        Input.StepTilt(unscaledDelta);
         HostBridge.DeliverQueued();
         Ui.ProcessInput();
         Lifecycle.RunFirstTicks();

@@ -30,6 +30,25 @@ public sealed partial class GearSwich
         if (scoretext != null) scoretext.Text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// Told the moment the script enters a step (or asks again), so the step's prompt already plays when the script's
+    /// next line looks for it: a voice started later in the frame would let the step pass unheard.
+    /// </summary>
+    public Action? StepEntered;
+
+    void Go(int state)
+    {
+        audiovar = state;
+        StepEntered?.Invoke();
+    }
+
+    /// <summary>A fault whose points the script takes itself: taken before the panel opens, so its log line has the score after.</summary>
+    void BookDeducted(int code, int points)
+    {
+        Deduct(points);
+        gamjumwin(code);
+    }
+
     float CountDown(float t)
     {
         t -= Time.DeltaTime;
@@ -142,7 +161,7 @@ public sealed partial class GearSwich
         // 5.
         if (audiovar == SkBelt && Playing(safebeltAudio))
         {
-            audiovar = SkEngineAsked;
+            Go(SkEngineAsked);
             Help(AfterVoice);
         }
         // 6.
@@ -170,7 +189,7 @@ public sealed partial class GearSwich
             ClearTimer();
             mytimer5sec = 5;
             timesvar++;
-            audiovar = SkEngineAskedAgain;
+            Go(SkEngineAskedAgain);
         }
         if (mytimer5sec <= 0 && asked && timesvar == 3 && !Playing(silkyuck) && keyswnum == 0)
         {
@@ -178,7 +197,7 @@ public sealed partial class GearSwich
             timesvar++;
             Help("您没有启动引擎的资格。");
             ClearTimer();
-            audiovar = SkNoEngine;
+            Go(SkNoEngine);
             pointer2?.SetActive(false);
         }
         // 9.
@@ -191,7 +210,7 @@ public sealed partial class GearSwich
                 ClearTimer();
                 mytimer10 = 10;
                 AniImsi = 2;
-                audiovar = SkEngineRunning;
+                Go(SkEngineRunning);
                 timesvar = 4;
                 AudioSkip?.SetActive(false);
             }
@@ -201,7 +220,7 @@ public sealed partial class GearSwich
         {
             HidePointers1To6();
             AudioSkip?.SetActive(false);
-            audiovar = SkGearAnnounced;
+            Go(SkGearAnnounced);
             Help(AfterVoice);
             ClearTimer();
             mytimer10 = 5;
@@ -217,7 +236,7 @@ public sealed partial class GearSwich
         Stop(geartest1jong);
         gamjumsw = 1;
         gamjumwin(code);
-        audiovar = SkGearOver;
+        Go(SkGearOver);
         Help(GearFault);
         ClearTimer();
         DevicesOffEngineKept();
@@ -255,7 +274,7 @@ public sealed partial class GearSwich
                 pointer92?.SetActive(true);
                 Help("按住离合器的同时可以换档。");
             }
-            audiovar = SkShiftAsked;
+            Go(SkShiftAsked);
             mytimer10 = 10;
             ClearTimer();
             AudioSkip?.SetActive(false);
@@ -266,12 +285,11 @@ public sealed partial class GearSwich
         // 16. Shift time-out; a stick held in 2nd gear keeps the step waiting.
         if (audiovar == SkShiftAsked && mytimer10 <= 0 && (Auto ? Lever != LeverD : !StickIn(2)))
         {
-            gamjumwin(SkillsPenalties.StepTimeOut);
-            audiovar = SkShiftBackAsked;
+            BookDeducted(SkillsPenalties.StepTimeOut, 5);
+            Go(SkShiftBackAsked);
             gamjumvar = 1;
             Help(GearFault);
             SetLever(LeverP);
-            Deduct(5);
             if (Auto) pointer9?.SetActive(false); else pointer92?.SetActive(false);
         }
         // 17.
@@ -279,7 +297,7 @@ public sealed partial class GearSwich
         {
             if (Auto && Lever == LeverD)
             {
-                audiovar = SkShiftBackAsked;
+                Go(SkShiftBackAsked);
                 pointer7?.SetActive(false);
                 pointer8?.SetActive(true);
                 pointer9?.SetActive(true);
@@ -287,7 +305,7 @@ public sealed partial class GearSwich
             }
             else if (!Auto && StickIn(6))
             {
-                audiovar = SkShiftBackAsked;
+                Go(SkShiftBackAsked);
                 pointer92?.SetActive(true);
                 Help("请将齿轮换回空档。");
             }
@@ -296,17 +314,16 @@ public sealed partial class GearSwich
         if (audiovar == SkShiftBackAsked && mytimer10 <= 0 && (Auto ? Lever != LeverP : !StickIn(0)))
         {
             ForceP();
-            gamjumwin(SkillsPenalties.StepTimeOut);
-            audiovar = SkGearTimedOut;
+            BookDeducted(SkillsPenalties.StepTimeOut, 5);
+            Go(SkGearTimedOut);
             HideGearPointers();
             gamjumvar = 1;
             Help(GearFault);
-            Deduct(5);
         }
         // 19.
         if (audiovar == SkShiftBackAsked && mytimer10 > 0 && (Auto ? Lever == LeverP : StickIn(0)))
         {
-            audiovar = SkGearOver;
+            Go(SkGearOver);
             HideGearPointers();
             ClearTimer();
         }
@@ -317,7 +334,7 @@ public sealed partial class GearSwich
             AudioSkip?.SetActive(false);
             Help(AfterVoice);
             gamjumsw = 0;
-            audiovar = SkLightAnnounced;
+            Go(SkLightAnnounced);
             ClearTimer();
             pointer7?.SetActive(false);
             pointer8?.SetActive(false);
@@ -340,7 +357,7 @@ public sealed partial class GearSwich
         Stop(halight);
         Stop(sanglight);
         gamjumwin(code);
-        audiovar = SkLightOver;
+        Go(SkLightOver);
         Help(LightFault);
         pointer4?.SetActive(false);
         pointer5?.SetActive(false);
@@ -350,12 +367,11 @@ public sealed partial class GearSwich
     /// <summary>A time-out of the headlight test: code 3, five points, on to the signal test.</summary>
     void LightTimeout(string help)
     {
-        gamjumwin(SkillsPenalties.StepTimeOut);
-        audiovar = SkLightOver;
+        BookDeducted(SkillsPenalties.StepTimeOut, 5);
+        Go(SkLightOver);
         pointer4?.SetActive(false);
         pointer5?.SetActive(false);
         Help(help);
-        Deduct(5);
     }
 
     void HeadlightTest()
@@ -366,7 +382,7 @@ public sealed partial class GearSwich
             pointer4?.SetActive(true);
             AudioSkip?.SetActive(false);
             mytimer10 = 5;
-            audiovar = SkLowBeamAsked;
+            Go(SkLowBeamAsked);
             Help("打开大灯。");
         }
         // 22.
@@ -377,7 +393,7 @@ public sealed partial class GearSwich
             {
                 AudioSkip?.SetActive(false);
                 pointer4?.SetActive(false);
-                audiovar = SkHighBeamAsked;
+                Go(SkHighBeamAsked);
                 mytimer10 = 5;
                 // The next count starts after the next voice; until then no figure of this one stays.
                 ClearTimer();
@@ -402,7 +418,7 @@ public sealed partial class GearSwich
             else if (lightupsw == 1 && mytimer10 > 0)
             {
                 pointer5?.SetActive(false);
-                audiovar = SkLowBeamAgain;
+                Go(SkLowBeamAgain);
                 mytimer10 = 5;
                 ClearTimer();
                 Help("声音结束后，打开近光灯。");
@@ -413,17 +429,16 @@ public sealed partial class GearSwich
         {
             if (lightsw == 0 && mytimer10 < 0)
             {
-                gamjumwin(SkillsPenalties.StepTimeOut);
-                audiovar = SkLightOver;
+                BookDeducted(SkillsPenalties.StepTimeOut, 5);
+                Go(SkLightOver);
                 pointer3?.SetActive(false);
                 pointer4?.SetActive(false);
                 lightupSW();
                 Help(LowBeamFault);
-                Deduct(5);
             }
             else if (lightsw == 1)
             {
-                audiovar = SkLightsOffAsked;
+                Go(SkLightsOffAsked);
                 Help("关闭大灯。");
             }
         }
@@ -438,7 +453,7 @@ public sealed partial class GearSwich
         {
             if (!BeamOn && !Playing(halight) && mytimer10 > 0)
             {
-                audiovar = SkLightOver;
+                Go(SkLightOver);
                 pointer4?.SetActive(false);
                 ClearTimer();
             }
@@ -471,7 +486,7 @@ public sealed partial class GearSwich
                 SetLever(LeverP);
                 gamjumsw = 0;
             }
-            audiovar = SkSignalAsked;
+            Go(SkSignalAsked);
             mytimer10 = 5;
         }
         // 30.
@@ -485,7 +500,7 @@ public sealed partial class GearSwich
         bool askedSignalOnly = randomvar == 0 ? arrowlight1 == 1 && arrowlight2 == 0 : arrowlight2 == 1 && arrowlight1 == 0;
         if (audiovar == SkSignalAsked && !Playing(arrowlight) && mytimer10 > 0 && askedSignalOnly)
         {
-            audiovar = SkSignalOn;
+            Go(SkSignalOn);
             mytimer10 = 5;
             ClearTimer();
             HideSignalPointers();
@@ -493,18 +508,17 @@ public sealed partial class GearSwich
         // 32.
         if (audiovar == SkSignalAsked && !Playing(arrowlightleft) && !Playing(arrowlight) && mytimer10 < 0)
         {
-            gamjumwin(SkillsPenalties.StepTimeOut);
-            audiovar = SkSignalOver;
+            BookDeducted(SkillsPenalties.StepTimeOut, 5);
+            Go(SkSignalOver);
             HideSignalPointers();
             ClearTimer();
             Help(SignalFault);
-            Deduct(5);
             DevicesOffEngineKept();
         }
         // 33.
         if (audiovar == SkSignalOn && !Playing(bbic))
         {
-            audiovar = SkSignalOffAsked;
+            Go(SkSignalOffAsked);
             Help("关闭转向灯。");
         }
         // 34.
@@ -514,15 +528,15 @@ public sealed partial class GearSwich
             mytimer10 = CountDown(mytimer10);
             if (!SignalOn && mytimer10 > 0)
             {
-                audiovar = SkSignalOver;
+                Go(SkSignalOver);
                 HideSignalPointers();
                 Help("");
                 ClearTimer();
             }
             else if (SignalOn && mytimer10 < 0)
             {
-                gamjumwin(SkillsPenalties.StepTimeOut);
-                audiovar = SkSignalOver;
+                BookDeducted(SkillsPenalties.StepTimeOut, 5);
+                Go(SkSignalOver);
                 HideSignalPointers();
                 LeftSignalOff();
                 RightSignalOff();
@@ -531,7 +545,6 @@ public sealed partial class GearSwich
                 ArrowSound?.Stop();
                 ClearTimer();
                 Help(SignalFault);
-                Deduct(5);
                 DevicesOffEngineKept();
             }
         }
@@ -549,7 +562,7 @@ public sealed partial class GearSwich
             Stop(arrowlight);
             Stop(arrowlightoff);
             gamjumwin(SkillsPenalties.DeviceDuringVoice);
-            audiovar = SkSignalOver;
+            Go(SkSignalOver);
             Help(SignalFault);
             HideSignalPointers();
             ClearTimer();
@@ -573,12 +586,11 @@ public sealed partial class GearSwich
 
     void WiperTimeout()
     {
-        gamjumwin(SkillsPenalties.StepTimeOut);
-        audiovar = SkDeviceOver;
+        BookDeducted(SkillsPenalties.StepTimeOut, 5);
+        Go(SkDeviceOver);
         pointer6?.SetActive(false);
         ClearTimer();
         Help(WiperFault);
-        Deduct(5);
     }
 
     void WiperTest()
@@ -588,7 +600,7 @@ public sealed partial class GearSwich
         {
             SetLever(LeverP);
             gamjumsw = 0;
-            audiovar = SkWipersOnAsked;
+            Go(SkWipersOnAsked);
             mytimer10 = 5;
             Help("语音命令结束后，打开雨刮器。");
         }
@@ -600,7 +612,7 @@ public sealed partial class GearSwich
             if (wipersw2 == 1 && mytimer10 > 0)
             {
                 Help("语音提示结束后，关闭雨刮器。");
-                audiovar = SkWipersOn;
+                Go(SkWipersOn);
                 mytimer10 = 5;
                 pointer6?.SetActive(false);
                 ClearTimer();
@@ -610,7 +622,7 @@ public sealed partial class GearSwich
         // 38.
         if (audiovar == SkWipersOn && wipersw2 == 1 && !Playing(bbic))
         {
-            audiovar = SkWipersOffAsked;
+            Go(SkWipersOffAsked);
             mytimer10 = 5;
             Help("语音提示结束后，关闭雨刮器。");
         }
@@ -622,7 +634,7 @@ public sealed partial class GearSwich
             if (wipersw2 == 1 && !Playing(bbic) && mytimer10 < 0) WiperTimeout();
             else if (wipersw2 == 0 && !Playing(ddingdong) && mytimer10 > 0)
             {
-                audiovar = SkDeviceOver;
+                Go(SkDeviceOver);
                 pointer6?.SetActive(false);
                 Help("");
                 ClearTimer();
@@ -640,7 +652,7 @@ public sealed partial class GearSwich
             Stop(wiperson);
             Stop(wipersoff);
             gamjumwin(SkillsPenalties.WrongDevice);
-            audiovar = SkDeviceOver;
+            Go(SkDeviceOver);
             Help(WiperFault);
             pointer6?.SetActive(false);
             ClearTimer();
@@ -657,21 +669,21 @@ public sealed partial class GearSwich
             if (Buttoncheck == 0)
             {
                 Invoke(nameof(EndInvoke), 0.1f);
-                audiovar = SkStageZeroEnded;
+                Go(SkStageZeroEnded);
             }
             else if (!Playing(ddingdong) && !Playing(gamjum))
             {
                 AudioSkip?.SetActive(false);
                 SetLever(LeverP);
                 gamjumsw = 0;
-                audiovar = SkStartAnnounced;
+                Go(SkStartAnnounced);
                 Help("听完语音提示后按照指示做吧");
             }
         }
         // 42.
         if (audiovar == SkStartAnnounced && !Playing(start1))
         {
-            audiovar = SkStartAsked;
+            Go(SkStartAsked);
             mytimer10 = 10;
             timesvar = 1;
             Help(Auto ? StartAsk : "松开驻车制动器并将档位更改为1。");
@@ -696,6 +708,7 @@ public sealed partial class GearSwich
             mytimer10 = 10;
             timesvar++;
             Help(StartAsk);
+            StepEntered?.Invoke();
         }
         // 45. The disqualification panel already tells the host; one request for one ending.
         if (audiovar == SkStartAsked && mytimer10 <= 0 && timesvar == 3 && !Playing(silkyuck) && notStarted)
@@ -711,7 +724,7 @@ public sealed partial class GearSwich
         // 46.
         if (audiovar == SkStartAsked && !notStarted && timesvar <= 3 && !Playing(bbic) && mytimer10 > 0)
         {
-            audiovar = SkDriving;
+            Go(SkDriving);
             HideStartPointers();
             ClearTimer();
             Help("打开左转向灯。");
@@ -724,7 +737,7 @@ public sealed partial class GearSwich
         // 48. Emergency.
         if ((audiovar == SkStartAnnounced || audiovar == SkDriving) && !Playing(ddingdong) && DolBalVar == 1)
         {
-            audiovar = SkEmergencyStop;
+            Go(SkEmergencyStop);
             mytimer10 = 2;
             // The left-signal arrow belonged to the drive the alarm interrupts.
             pointer11?.SetActive(false);
@@ -765,19 +778,18 @@ public sealed partial class GearSwich
             if (mytimer10 >= 0) mytimer10 = CountDown(mytimer10);
             if (mytimer10 <= 0 && breakon == 0)
             {
-                gamjumwin(SkillsPenalties.EmergencyIgnored);
+                BookDeducted(SkillsPenalties.EmergencyIgnored, 10);
                 Help(EmergencyFault);
-                audiovar = SkEmergencyOver;
+                Go(SkEmergencyOver);
                 pointer12?.SetActive(false);
                 pointer9?.SetActive(false);
                 ClearTimer();
-                Deduct(10);
             }
             else if (mytimer10 > 0 && breakon == 1)
             {
                 Help("打开紧急闪光灯。");
                 mytimer10 = 3;
-                audiovar = SkEmergencyHazard;
+                Go(SkEmergencyHazard);
             }
         }
         // 52.
@@ -786,18 +798,17 @@ public sealed partial class GearSwich
             if (mytimer10 >= 0) mytimer10 = CountDown(mytimer10);
             if (mytimer10 <= 0 && (breakon == 0 || dangerlight == 0))
             {
-                gamjumwin(SkillsPenalties.EmergencyIgnored);
+                BookDeducted(SkillsPenalties.EmergencyIgnored, 10);
                 Help(EmergencyFault);
                 mytimer10 = 0;
-                audiovar = SkEmergencyOver;
+                Go(SkEmergencyOver);
                 pointer12?.SetActive(false);
                 pointer9?.SetActive(false);
                 ClearTimer();
-                Deduct(10);
             }
             else if (dangerlight == 1 && breakon == 1 && mytimer10 >= 0)
             {
-                audiovar = SkEmergencyOver;
+                Go(SkEmergencyOver);
                 pointer12?.SetActive(false);
                 pointer9?.SetActive(false);
                 Help("");
@@ -807,14 +818,14 @@ public sealed partial class GearSwich
         // 53.
         if (audiovar == SkEmergencyOver && !Playing(ddingdong) && !Playing(gamjum) && dangerlight == 1)
         {
-            audiovar = SkHazardOffAsked;
+            Go(SkHazardOffAsked);
             pointer12?.SetActive(true);
             Help("关闭应急灯，然后启动。");
         }
         // 54.
         if (audiovar == SkHazardOffAsked && !Playing(dolbalend) && dangerlight == 0 && breakon == 0)
         {
-            audiovar = SkToTheEnd;
+            Go(SkToTheEnd);
             pointer12?.SetActive(false);
             Help("");
         }
@@ -823,7 +834,7 @@ public sealed partial class GearSwich
         {
             if (endboxc != 1) return false;
             pointer10?.SetActive(true);
-            audiovar = SkEndBox;
+            Go(SkEndBox);
             Help("右转闪烁并停止。");
             mytimer10 = 30;
         }

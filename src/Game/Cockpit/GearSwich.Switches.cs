@@ -43,6 +43,11 @@ public sealed partial class GearSwich
         else
         {
             SetSprite(keyobject, keyoff);
+            // A sports car's engine sound still due from a key turned on moments ago must not start with the key off.
+            CancelInvoke(nameof(EngineSoundOn));
+            CancelInvoke(nameof(EngineSoundOn2));
+            CancelInvoke(nameof(EngineSoundOn3));
+            CancelInvoke(nameof(EngineSoundOn4));
             HideEngineSounds();
             keyswnum = 0;
             if (imt != null) imt.brakePower = 400;

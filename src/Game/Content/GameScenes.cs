@@ -26,6 +26,6 @@ public static class GameScenes
         .Add(TestDrive.VehicleSheetScene.Name, -1, TestDrive.VehicleSheetScene.Build)
         .Add("SignalSheet", -1, Signals.SignalSheetScene.Build));
 
-    // Scenes whose content has not been built yet hold just their root, so they load and can be scripted.
-    static Action<GameWorld> Placeholder(string name) => world => world.Create(name);
+    // Scenes whose content has not been built yet: their root, a notice, and Escape back to the garage.
+    static Action<GameWorld> Placeholder(string name) => world => PlaceholderScene.Build(world, name);
 }

@@ -15,12 +15,11 @@ namespace DrivingExam.Game.Ginung;
 /// says the player may act now.
 /// </summary>
 /// <remarks>
-/// The script often passes several states in one frame (the end of one test and the start of the next), so a
-/// prompt belongs to the state the script stands in afterwards and to the way it got there: the chime that ends
-/// a test sounds before the next test's voice, unless the script already stood at the end and chimed there.
-/// The script waits while a prompt plays, so a voice must already play when the step that waits for it is
-/// entered: the gear voice starts with the engine, the headlight voice with the low-beam request, the start
-/// announcement at the end of the device test.
+/// The script tells the prompter of every step it enters at the moment it enters it, and the step's first sound
+/// starts there and then: the script's next line, in the same frame, already finds it playing and waits for it, so
+/// no step passes unheard and no rule that watches a voice is left without one. A sound that follows another (the
+/// voice after a chime) starts in the GUI pass, the one moment after the audio clock, so the script never sees the
+/// gap between them. A step entered from outside the script (a stage start) is noticed in the GUI pass.
 /// </remarks>
 public sealed class SkillsPrompter : Behaviour
 {
@@ -54,15 +53,37 @@ public sealed class SkillsPrompter : Behaviour
         Cockpit ??= SceneRefs.FindComponent<GearSwich>(World);
         if (Cockpit == null) return;
         (lastState, lastTimes, lastDolBal, lastAniImsi) = (Cockpit.audiovar, Cockpit.timesvar, Cockpit.DolBalVar, Cockpit.AniImsi);
+        Cockpit.StepEntered += StepEntered;
     }
 
-    // The GUI pass is the one moment after the audio clock: a sound that just ended is followed by the next one
-    // before the script looks again, so it never sees the gap between them.
+    protected override void OnDestroyed()
+    {
+        if (Cockpit != null) Cockpit.StepEntered -= StepEntered;
+    }
+
+    /// <summary>The script entered a step: its first sound starts now, before the script looks for it.</summary>
+    void StepEntered()
+    {
+        var gs = Cockpit;
+        if (gs == null || gs.checkScene != 1 || !IsActiveAndEnabled) return;
+        Follow(gs);
+        Pump(gs);
+    }
+
     protected override void OnGui()
     {
         var gs = Cockpit;
         if (gs == null || gs.checkScene != 1) return;
 
+        Follow(gs);
+        Pump(gs);
+        ShowSkip(gs);
+        ShowSubtitle(gs);
+    }
+
+    /// <summary>Queues the sounds of whatever changed since last seen: a step entered, a request repeated, the alarm.</summary>
+    void Follow(GearSwich gs)
+    {
         int state = gs.audiovar;
         if (state != lastState) Enter(gs, lastState, state);
         else if (gs.timesvar > lastTimes) Repeated(gs, state, gs.timesvar);
@@ -75,10 +96,6 @@ public sealed class SkillsPrompter : Behaviour
             Add(gs.engin10sec);
         }
         (lastState, lastTimes, lastDolBal, lastAniImsi) = (state, gs.timesvar, gs.DolBalVar, gs.AniImsi);
-
-        Pump(gs);
-        ShowSkip(gs);
-        ShowSubtitle(gs);
     }
 
     static bool FromWipers(int state) => state is SkWipersOnAsked or SkWipersOn or SkWipersOffAsked;
@@ -102,9 +119,9 @@ public sealed class SkillsPrompter : Behaviour
             case SkBelt:
                 if (gs.safebeltsw == 1) Add(gs.safebeltAudio);
                 break;
-            // The gear step is entered and left in one frame unless its voice already plays.
-            case SkEngineRunning: Add(gs.IsStickGearCar ? gs.geartest1jong : gs.geartest); break;
-            // The announcement passes in the frame it is entered; the low-beam step waits for the voice instead.
+            // The gear test's voice announces it; the script holds the announcement until the voice is over.
+            case SkGearAnnounced: Add(gs.IsStickGearCar ? gs.geartest1jong : gs.geartest); break;
+            // Entered straight at the request (not through the announcement), the request speaks the voice.
             case SkLightAnnounced:
             case SkLowBeamAsked:
                 if (from != SkLightAnnounced) Add(gs.junjolight);
@@ -116,12 +133,12 @@ public sealed class SkillsPrompter : Behaviour
             case SkEmergencyOver:
                 Add(gs.ddingdong);
                 break;
-            // Only the end of the wiper test chimes; a stage that starts at the drive does not. Past this point the
-            // script passes the start announcement the moment the start voice is silent, so it must speak already.
+            // The end of the wiper test chimes when the start follows (stage 0 ends with its result instead); a
+            // stage that starts here does not chime.
             case SkDeviceOver:
-                if (FromWipers(from)) Add(gs.ddingdong);
-                if (gs.Buttoncheck != 0) Add(gs.start1);
+                if (FromWipers(from) && gs.Buttoncheck != 0) Add(gs.ddingdong);
                 break;
+            case SkStartAnnounced: Add(gs.start1); break;
             case SkSignalAsked:
                 if (from != SkLightOver) Add(gs.ddingdong);
                 Add(gs.randomvar == 0 ? gs.arrowlightleft : gs.arrowlight);
@@ -142,8 +159,7 @@ public sealed class SkillsPrompter : Behaviour
                 if (from != SkWipersOn) Add(gs.bbic);
                 Add(gs.wipersoff);
                 break;
-            // The wiper test ended and the start was asked in one frame: too late for the announcement, which
-            // forbids moving while it speaks; the request, which does not, speaks instead.
+            // Put straight at the request from the wiper test, the player hears the request instead of the announcement.
             case SkStartAsked:
                 if (FromWipers(from))
                 {

@@ -16,8 +16,12 @@ public sealed partial class CarControleScriptAndroid
 
     GameObject? NitroFlame => SaveData == CarIndex.LaFerrari ? NitroLafe : Nitro;
 
+    // The accelerator pedal is down: letting the clutch up with it held drives at once.
+    bool accelHeld;
+
     public void accelenter()
     {
+        accelHeld = true;
         SetRed(AccelBTn, 0.3f);
         float lever = Lever;
         if (gearRwork == 0 && KeyOn && lever == LeverD && ParkingBrakeReleased)
@@ -34,6 +38,7 @@ public sealed partial class CarControleScriptAndroid
 
     public void accelexit()
     {
+        accelHeld = false;
         SetRed(AccelBTn, 1);
         MotorCo = 0;
         if (NitroChk == 1) NitroFlame?.SetActive(false);
@@ -59,6 +64,8 @@ public sealed partial class CarControleScriptAndroid
         MotorInputTouch = 0;
         MotorCo = 0;
         SetRed(CluchiBTn, 1);
+        // The clutch came up under a held accelerator: the pedal applies as if pressed now.
+        if (accelHeld) accelenter();
     }
 
     public void brakeenter()

@@ -28,20 +28,37 @@ public class Direksiyon : Behaviour
     public Vector2 direksiyonMerkez;
     public float direksiyonEskiEgim;
 
+    // The screen size the rectangle was placed for.
+    int placedWidth = -1, placedHeight = -1;
+
     public float EgimiAl() => direksiyonEgim;
 
     protected override void OnFirstTick()
     {
         direksiyonTutuluyor = false;
+        Place();
+        direksiyonEgim = 0;
+    }
+
+    /// <summary>The wheel sits at a fixed offset from the screen's bottom right; a resize moves it.</summary>
+    void Place()
+    {
         int w = World.Screen.Width, h = World.Screen.Height;
+        (placedWidth, placedHeight) = (w, h);
         direksiyonKonum = new Rect(w - direksiyonEbat - 900, h - direksiyonEbat - 10, direksiyonEbat, direksiyonEbat);
         direksiyonMerkez = new Vector2(direksiyonKonum.X + direksiyonKonum.Width * 0.5f,
             h - direksiyonKonum.Y - direksiyonKonum.Height * 0.5f);
-        direksiyonEgim = 0;
+    }
+
+    /// <summary>Places the wheel again when the screen's size changed since it was placed.</summary>
+    protected void KeepPlace()
+    {
+        if (World.Screen.Width != placedWidth || World.Screen.Height != placedHeight) Place();
     }
 
     protected override void OnTick()
     {
+        KeepPlace();
         var input = Input;
         if (direksiyonTutuluyor)
         {
@@ -61,6 +78,7 @@ public class Direksiyon : Behaviour
 
     protected override void OnGui()
     {
+        KeepPlace();
         var saved = Gui.Matrix;
         Gui.RotateAroundPivot(-direksiyonEgim, direksiyonKonum.Center + deltaPivot);
         Gui.DrawTexture(direksiyonKonum, direksiyonTexture);
@@ -100,6 +118,7 @@ public sealed class DireksiyonAndroid : Direksiyon
 
     protected override void OnTick()
     {
+        KeepPlace();
         var touches = Input.Touches;
         if (direksiyonTutuluyor)
         {

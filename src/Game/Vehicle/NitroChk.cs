@@ -11,9 +11,11 @@ public sealed class NitroChk : Behaviour
     /// <summary>The car's vehicle controller.</summary>
     public CarControleScriptAndroid? imt;
 
+    /// <summary>Nitro on, unless the car's nitro button is disabled (the brake disables it): a disabled control does not act.</summary>
     public void NitroChkUp()
     {
-        imt!.NitroChk = 1;
+        if (imt!.BTN is { } button && !button.IsInteractable()) return;
+        imt.NitroChk = 1;
         imt.maxTorque = TorqueOn;
     }
 

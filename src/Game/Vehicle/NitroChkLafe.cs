@@ -14,7 +14,8 @@ public sealed class NitroChkLafe : Behaviour
 
     public void NitroChkUp()
     {
-        if (imt == null) return;
+        // The brake disables the nitro button, and a disabled control does not act.
+        if (imt == null || (imt.BTN is { } button && !button.IsInteractable())) return;
         imt.NitroChk = 1;
         imt.maxTorque = TorqueOn;
     }

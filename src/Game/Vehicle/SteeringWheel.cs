@@ -25,6 +25,8 @@ public sealed class SteeringWheel : Behaviour
     public bool wheelBeingHeld;
 
     float shownAngle = float.NaN;
+    // The screen size the centre was measured at; the canvas lays the wheel out anew when it changes.
+    int centreWidth = -1, centreHeight = -1;
 
     public float GetClampedValue() => wheelAngle / maximumSteeringAngle;
     public float GetAngle() => wheelAngle;
@@ -50,6 +52,7 @@ public sealed class SteeringWheel : Behaviour
     public void UpdateRect()
     {
         if (rectT == null) return;
+        (centreWidth, centreHeight) = (World.Screen.Width, World.Screen.Height);
         Span<Vector2> corners = stackalloc Vector2[4];
         rectT.GetWorldCorners(corners);
         var bottomLeft = corners[0];
@@ -58,8 +61,15 @@ public sealed class SteeringWheel : Behaviour
         centerPoint = new Vector2(bottomLeft.X + w / 2, topRight.Y - h / 2);
     }
 
+    /// <summary>Measures the centre again after the window was resized (or went full screen).</summary>
+    void KeepCentre()
+    {
+        if (World.Screen.Width != centreWidth || World.Screen.Height != centreHeight) UpdateRect();
+    }
+
     public void PressEvent(PointerEventData data)
     {
+        KeepCentre();
         wheelBeingHeld = true;
         wheelPrevAngle = PointerAngle(data.Position, centerPoint);
     }
@@ -75,6 +85,7 @@ public sealed class SteeringWheel : Behaviour
     /// <summary>Turns by the pointer's angular travel about the centre; inside 20 px only the reference follows.</summary>
     public void Turn(Vector2 pointer)
     {
+        KeepCentre();
         float a = PointerAngle(pointer, centerPoint);
         if (Vector2.Distance(pointer, centerPoint) > 20f)
         {
@@ -87,6 +98,7 @@ public sealed class SteeringWheel : Behaviour
 
     protected override void OnTick()
     {
+        KeepCentre();
         if (!CarControlChk)
         {
             if (!wheelBeingHeld && wheelAngle != 0)
@@ -98,8 +110,7 @@ public sealed class SteeringWheel : Behaviour
         }
         else
         {
-            var acc = Input.Acceleration;
-            wheelAngle = (MathF.Atan2(acc.X, -acc.Y) * EulerMath.Rad2Deg + centreAngleOffset) * 3;
+            wheelAngle = (TiltAngle(Input.Acceleration) + centreAngleOffset) * 3;
         }
 
         if (UI_Element != null && wheelAngle != shownAngle)
@@ -108,6 +119,19 @@ public sealed class SteeringWheel : Behaviour
             shownAngle = wheelAngle;
         }
     }
+
+    /// <summary>
+    /// The device's roll in degrees, from gravity in the screen's plane. A device lying flat has none there, and the
+    /// angle of a vanishing vector is noise (exactly flat it is 180): it counts as level.
+    /// </summary>
+    public static float TiltAngle(Vector3 gravity)
+    {
+        if (gravity.X * gravity.X + gravity.Y * gravity.Y < FlatTilt * FlatTilt) return 0;
+        return MathF.Atan2(gravity.X, -gravity.Y) * EulerMath.Rad2Deg;
+    }
+
+    /// <summary>Gravity in the screen's plane, in g, below which the device counts as lying flat.</summary>
+    const float FlatTilt = 0.1f;
 
     /// <summary>Unsigned angle in degrees between straight up and the direction from the centre to the point.</summary>
     public static float PointerAngle(Vector2 point, Vector2 centre)

@@ -45,6 +45,10 @@ public static class GarageMenus
     public const string StandardCarText = "考试标准车型";
     public const string ReloadText = "重新载入车库";
     public const string SoundOn = "声音：开", SoundOff = "声音：关";
+    /// <summary>The caption of a mode whose scene is not built yet; its button is shown disabled.</summary>
+    public const string ComingSoon = "即将推出";
+    /// <summary>Modes that lead to a scene still to be built.</summary>
+    static readonly string[] ComingSoonModes = ["Pu5"];
 
     /// <summary>Screen edges the garage's buttons cover, in reference pixels (left, right, top, bottom), per view.</summary>
     public static readonly Vector4 MenuMargins = new(400, 40, 180, 140), SelectionMargins = new(150, 150, 160, 125);
@@ -89,7 +93,9 @@ public static class GarageMenus
                 juhang = UiFactory.Container(menu, "Juhang", UiLayout.Fill, active: false).GameObject;
                 parent = juhang;
             }
-            buttons[name] = ModeButton(parent, name, text, caption, icon, tint, new Vector2(220, y), new Vector2(340, 80));
+            bool soon = Array.IndexOf(ComingSoonModes, name) >= 0;
+            buttons[name] = ModeButton(parent, name, text, soon ? ComingSoon : caption, icon, tint, new Vector2(220, y), new Vector2(340, 80));
+            if (soon) buttons[name].Interactable = false;
         }
         buttons["Pu3"] = ModeButton(menu, "Pu3", ReloadText, "", "garage", new Color(0.42f, 0.47f, 0.55f), new Vector2(180, -222), new Vector2(260, 62), 24);
         var ginung = UiFactory.Label(menu, "Ginung", UiLayout.At(Anchors.Left, new Vector2(470, 128), new Vector2(160, 40)), "推荐先练", 20,

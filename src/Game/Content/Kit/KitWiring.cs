@@ -143,6 +143,10 @@ public static class KitWiring
         OnClick(k.Ui, "HandleControl", wheel.WheelSelect);
         OnClick(k.Ui, "TiltControl", wheel.TiltSelect);
         OnClick(k.Ui, "AudioSkip", () => gs.CallByName("AudioStop"));
+        // A gear control that will not move says why when touched: the lever locked without the brake, the stick
+        // under its cover until the clutch is held.
+        PointerEvents.On(k.Ui["slider"]).PointerDown.AddListener(_ => gs.ValueChangeCheck2());
+        PointerEvents.On(k.Ui["SliderTBack2"]).PointerDown.AddListener(_ => gs.GearMsg());
     }
 
     static void OnClick(Cockpit.CockpitUi ui, string button, Action action) => ui.Get<Button>(button).OnClick.AddListener(action);

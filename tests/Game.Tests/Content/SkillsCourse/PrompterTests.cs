@@ -16,13 +16,15 @@ public class PrompterTests
 
         (string, int)[] expected =
         [
-            ("safebeltAudio", GearSwich.SkBelt), ("engin10sec", GearSwich.SkEngineAsked), ("geartest", GearSwich.SkEngineRunning), ("junjolight", GearSwich.SkLowBeamAsked),
+            // Each voice in the step it announces, from the frame that step is entered.
+            ("safebeltAudio", GearSwich.SkBelt), ("engin10sec", GearSwich.SkEngineAsked), ("geartest", GearSwich.SkGearAnnounced), ("junjolight", GearSwich.SkLightAnnounced),
             ("sanglight", GearSwich.SkHighBeamAsked), ("halight", GearSwich.SkLowBeamAgain),
-            // Each test's end chimes before the next one's voice; an accepted signal or wiper beeps before the "off" voice.
-            ("ddingdong", GearSwich.SkSignalAsked), ("arrowlightleft", GearSwich.SkSignalAsked),
-            ("bbic", GearSwich.SkSignalOffAsked), ("arrowlightoff", GearSwich.SkSignalOffAsked),
-            ("ddingdong", GearSwich.SkWipersOnAsked), ("wiperson", GearSwich.SkWipersOnAsked),
-            ("bbic", GearSwich.SkWipersOffAsked), ("wipersoff", GearSwich.SkWipersOffAsked),
+            // Each test's end chimes in its last step, before the next one's voice; an accepted signal or wiper beeps
+            // in its own step, before the "off" voice.
+            ("ddingdong", GearSwich.SkLightOver), ("arrowlightleft", GearSwich.SkSignalAsked),
+            ("bbic", GearSwich.SkSignalOn), ("arrowlightoff", GearSwich.SkSignalOffAsked),
+            ("ddingdong", GearSwich.SkSignalOver), ("wiperson", GearSwich.SkWipersOnAsked),
+            ("bbic", GearSwich.SkWipersOn), ("wipersoff", GearSwich.SkWipersOffAsked),
         ];
         Assert.Equal(expected, r.Log.Started);
         Assert.Equal([SkillsPenalties.Pass], r.Codes);
@@ -35,7 +37,7 @@ public class PrompterTests
         var r = new VoiceRig(car: CarIndex.Truck, randomvar: 1);
         r.Stage(0);
         r.AdvanceTo(GearSwich.SkSignalOffAsked);
-        Assert.Contains(("geartest1jong", GearSwich.SkEngineRunning), r.Log.Started);
+        Assert.Contains(("geartest1jong", GearSwich.SkGearAnnounced), r.Log.Started);
         Assert.Contains(("arrowlight", GearSwich.SkSignalAsked), r.Log.Started);
         Assert.DoesNotContain("geartest", r.Log.Sounds);
         Assert.DoesNotContain("arrowlightleft", r.Log.Sounds);
@@ -59,7 +61,7 @@ public class PrompterTests
     {
         var r = new VoiceRig();
         r.Stage(1);
-        Assert.Equal([("start1", GearSwich.SkDeviceOver)], r.Log.Started);
+        Assert.Equal([("start1", GearSwich.SkStartAnnounced)], r.Log.Started);
         Assert.Equal(GearSwich.SkStartAnnounced, r.State);
         // Waiting out the first request brings the second, spoken.
         r.Until(() => r.Gs.timesvar == 2, 20);
@@ -70,8 +72,8 @@ public class PrompterTests
         r.AdvanceTo(GearSwich.SkToTheEnd);
         (string, int)[] expected =
         [
-            ("start1", GearSwich.SkDeviceOver), ("start2", GearSwich.SkStartAsked), ("ddingdong", GearSwich.SkEmergencyStop),
-            ("ddingdong", GearSwich.SkHazardOffAsked), ("dolbalend", GearSwich.SkHazardOffAsked),
+            ("start1", GearSwich.SkStartAnnounced), ("start2", GearSwich.SkStartAsked), ("ddingdong", GearSwich.SkEmergencyStop),
+            ("ddingdong", GearSwich.SkEmergencyOver), ("dolbalend", GearSwich.SkHazardOffAsked),
         ];
         Assert.Equal(expected, r.Log.Started);
         Assert.Empty(r.Codes);
@@ -85,8 +87,8 @@ public class PrompterTests
         Assert.Equal(GearSwich.SkEngineAsked, r.State);
         r.Until(() => !r.Gs.safebeltAudio!.IsPlaying, 6);
         r.Stage(8);
-        r.AdvanceTo(GearSwich.SkEngineRunning);
-        Assert.Equal([("safebeltAudio", GearSwich.SkBelt), ("engin10sec", GearSwich.SkEngineAsked), ("safebeltAudio", GearSwich.SkBelt), ("geartest", GearSwich.SkEngineRunning)], r.Log.Started);
+        r.AdvanceTo(GearSwich.SkGearAnnounced);
+        Assert.Equal([("safebeltAudio", GearSwich.SkBelt), ("engin10sec", GearSwich.SkEngineAsked), ("safebeltAudio", GearSwich.SkBelt), ("geartest", GearSwich.SkGearAnnounced)], r.Log.Started);
         Assert.Empty(r.Codes);
     }
 
@@ -105,11 +107,10 @@ public class PrompterTests
             r.Acknowledge();
         }
         r.AdvanceTo(GearSwich.SkDriving);
-        // Held at the end of the device test, the script hears the announcement; passing it in one frame, the
-        // request in its place (the announcement would forbid what the request already shows).
+        // The end of the device test chimes, and the start announcement speaks in its own step, either way.
         (string, int)[] tail = wiperTimesOut
-            ? [("ddingdong", GearSwich.SkDeviceOver), ("start1", GearSwich.SkDeviceOver)]
-            : [("bbic", GearSwich.SkWipersOffAsked), ("wipersoff", GearSwich.SkWipersOffAsked), ("ddingdong", GearSwich.SkStartAsked), ("start2", GearSwich.SkStartAsked)];
+            ? [("ddingdong", GearSwich.SkDeviceOver), ("start1", GearSwich.SkStartAnnounced)]
+            : [("bbic", GearSwich.SkWipersOn), ("wipersoff", GearSwich.SkWipersOffAsked), ("ddingdong", GearSwich.SkDeviceOver), ("start1", GearSwich.SkStartAnnounced)];
         Assert.Equal(tail, r.Log.Started.TakeLast(tail.Length));
         Assert.Equal(wiperTimesOut ? [SkillsPenalties.StepTimeOut] : [], r.Codes);
         Assert.Equal(wiperTimesOut ? 95 : 100, r.Gs.score);

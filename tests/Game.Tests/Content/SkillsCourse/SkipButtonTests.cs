@@ -42,18 +42,23 @@ public class SkipButtonTests
     {
         var r = new VoiceRig();
         r.Stage(0);
-        r.AdvanceTo(GearSwich.SkSignalAsked);
+        // The headlight test's end chimes in its last step; the signal step waits for it.
+        r.AdvanceTo(GearSwich.SkLightOver);
         var chime = r.Sound("ddingdong");
         var voice = r.Sound("arrowlightleft");
         Assert.True(chime.IsPlaying);
-        float held = r.Gs.mytimer10;
         r.Frames();
         Assert.False(r.Gs.AudioSkip!.ActiveSelf);
-        r.Until(() => !chime.IsPlaying, 2);
-        // The signal step never saw silence: its timer waits through the chime and into the voice.
+        Assert.Equal(GearSwich.SkLightOver, r.State);
+        r.Until(() => r.State == GearSwich.SkSignalAsked, 2);
+        // The signal step never saw silence: it is entered with its voice speaking and its timer unstarted.
+        Assert.False(chime.IsPlaying);
         Assert.True(voice.IsPlaying);
-        Assert.Equal(held, r.Gs.mytimer10);
+        float held = r.Gs.mytimer10;
+        Assert.Equal(5f, held);
         Assert.True(r.Gs.AudioSkip.ActiveSelf);
+        r.Frames();
+        Assert.Equal(held, r.Gs.mytimer10);
         r.Until(() => !r.Prompter.Busy, 6);
         r.Frames();
         Assert.False(r.Gs.AudioSkip.ActiveSelf);
