@@ -122,7 +122,8 @@ public static class StageStrip
             {
                 if (snap.Closing) return;
                 snap.buttonclick(n);
-                gs.ButtoncheckFun(n);
+                // A locked card only says what unlocks it; it chooses no stage.
+                if (n <= snap.SaveData) gs.ButtoncheckFun(n);
             });
         }
         gs.scrollp = strip;

@@ -129,6 +129,9 @@ public class StageStripContentTests
         Assert.False(note.ActiveSelf);
         rig.Run("tap Stage3\nwait 0.5");
         Assert.True(note.ActiveInHierarchy);
+        // A locked card chooses no stage: the course sections stay as they were.
+        Assert.Equal(100, rig.Gs.Buttoncheck);
+        Assert.True(rig.Section3.ActiveSelf);
         Assert.Equal("第3项尚未解锁：先通过第2项「坡道定点停车和起步」", rig.Strip.LockHintText!.Text);
         // Centred, a second tap says it again and opens nothing.
         rig.Run("wait 1.5\ntap Stage3\nwait 2");
