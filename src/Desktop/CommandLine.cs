@@ -11,7 +11,8 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: DrivingExam [--scene NAME] [--set KEY=VALUE]... [--settings PATH] [--headless] [--seconds S]\n" +
-        "                   [--script PATH] [--events PATH|-] [--seed N] [--screenshot PATH] [--bench]";
+        "                   [--script PATH] [--events PATH|-] [--seed N] [--screenshot PATH] [--bench]\n" +
+        "                   [--audio-out PATH]";
 
     /// <summary>The longest run --seconds accepts: one week of game time.</summary>
     public const double MaxSeconds = 7 * 24 * 3600;
@@ -56,6 +57,7 @@ public static class CommandLine
                 }
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--bench": o.Bench = true; break;
+                case "--audio-out": o.AudioOutPath = Value(); break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new UsageException($"unknown option {MessageText.Quote(arg)} (try --help)");
             }

@@ -73,6 +73,17 @@ public static class Program
             }
         }
 
+        Engine.Audio.WavFileWriter? audioOut = null;
+        if (options.AudioOutPath != null)
+        {
+            try { audioOut = new Engine.Audio.WavFileWriter(options.AudioOutPath, Engine.Audio.AudioMixer.SampleRate, Engine.Audio.AudioMixer.Channels); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                if (events != stdout) events?.Dispose();
+                throw new UsageException($"cannot write sound to {MessageText.Quote(options.AudioOutPath)}: {e.Message}");
+            }
+        }
+
         var world = GameSetup.NewWorld(new WorldOptions
         {
             Seed = options.Seed,
@@ -80,6 +91,12 @@ public static class Program
             Catalogue = catalogue,
         });
         world.HostBridge.Host = new PlatformHost(world);
+        if (audioOut != null)
+        {
+            world.Audio.Mixer.Mixed += audioOut.Write;
+            // Headless, nobody pulls the mix: render it on the script's frame time (the window sets this itself).
+            world.Audio.Mixer.FollowFrameTime = options.Headless;
+        }
         // The store logged its warnings (a damaged file moved aside) while the world was made; attaching the outputs
         // writes what the log holds so far, and the console gets those warnings too.
         world.Log.WriteTo(events);
@@ -131,6 +148,7 @@ public static class Program
         }
         finally
         {
+            audioOut?.Dispose();
             if (events != null && events != stdout)
             {
                 // A file that failed was reported when it failed; its writer may fail again on closing.

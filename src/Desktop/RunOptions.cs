@@ -13,5 +13,6 @@ public sealed class RunOptions
     public int Seed { get; set; } = 1;
     public string? ScreenshotPath { get; set; }
     public bool Bench { get; set; }
+    public string? AudioOutPath { get; set; }
     public bool ShowHelp { get; set; }
 }

@@ -10,9 +10,10 @@ public sealed class AudioClip
 {
     readonly float[] samples;
 
-    AudioClip(string name, float[] samples, int frequency, int channels)
+    AudioClip(string name, float[] samples, int frequency, int channels, AudioBus bus = AudioBus.Effects)
     {
         Name = name;
+        Bus = bus;
         this.samples = samples;
         Frequency = frequency;
         Channels = channels;
@@ -21,6 +22,9 @@ public sealed class AudioClip
     }
 
     public string Name { get; }
+
+    /// <summary>The mixer bus a source playing this clip uses unless the source says otherwise.</summary>
+    public AudioBus Bus { get; }
 
     /// <summary>Sample frames per second.</summary>
     public int Frequency { get; }
@@ -38,7 +42,7 @@ public sealed class AudioClip
     public ReadOnlySpan<float> Samples => samples;
 
     /// <summary>Makes a clip from samples (copied). A trailing partial frame of a stereo buffer is dropped.</summary>
-    public static AudioClip Create(string name, ReadOnlySpan<float> samples, int frequency, int channels = 1)
+    public static AudioClip Create(string name, ReadOnlySpan<float> samples, int frequency, int channels = 1, AudioBus bus = AudioBus.Effects)
     {
         ArgumentNullException.ThrowIfNull(name);
         if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency), frequency, "frequency must be positive");
@@ -50,7 +54,7 @@ public sealed class AudioClip
             var s = copy[i];
             copy[i] = float.IsNaN(s) ? 0 : Math.Clamp(s, -1f, 1f);
         }
-        return new AudioClip(name, copy, frequency, channels);
+        return new AudioClip(name, copy, frequency, channels, bus);
     }
 
     /// <summary>Loads a RIFF WAVE file of 8- or 16-bit integer PCM, mono or stereo. The clip is named after the file.</summary>
@@ -136,21 +140,9 @@ public sealed class AudioClip
     public byte[] ToWav()
     {
         var pcm = ToPcm16();
-        var bytes = new byte[44 + pcm.Length * 2];
+        var bytes = new byte[WavFileWriter.HeaderBytes + pcm.Length * 2];
         var s = bytes.AsSpan();
-        "RIFF"u8.CopyTo(s);
-        BinaryPrimitives.WriteInt32LittleEndian(s[4..], bytes.Length - 8);
-        "WAVE"u8.CopyTo(s[8..]);
-        "fmt "u8.CopyTo(s[12..]);
-        BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(s[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(s[22..], (short)Channels);
-        BinaryPrimitives.WriteInt32LittleEndian(s[24..], Frequency);
-        BinaryPrimitives.WriteInt32LittleEndian(s[28..], Frequency * Channels * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(s[32..], (short)(Channels * 2));
-        BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
-        "data"u8.CopyTo(s[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(s[40..], pcm.Length * 2);
+        WavFileWriter.WriteHeader(s, Frequency, Channels, pcm.Length * 2);
         for (int i = 0; i < pcm.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(s[(44 + i * 2)..], pcm[i]);
         return bytes;
     }

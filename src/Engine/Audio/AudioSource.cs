@@ -5,7 +5,7 @@ namespace DrivingExam.Engine.Audio;
 /// <summary>
 /// Plays one clip. The engine keeps the playback clock (<see cref="AudioSystem"/>): a playing source advances by real
 /// time × <see cref="Pitch"/>, stops by itself at the end of a non-looping clip, wraps a looping one, and stands still
-/// while the listener is paused. The desktop only mirrors this state onto device sounds.
+/// while the listener is paused. <see cref="AudioMixer"/> turns the playing sources into sound.
 /// </summary>
 /// <remarks>
 /// Pitch below 0 (and NaN) counts as 0: the source stays "playing" but stands still. Playing backwards is not
@@ -20,6 +20,24 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>Index in <see cref="AudioSystem.Sources"/>, -1 while not registered.</summary>
     internal int Slot = -1;
+
+    AudioBus? bus;
+
+    // The mixer's voice: its own read position (clip frames), the ramped gain and the gliding pitch. The clock above
+    // says what should play; these say what the output is doing on the way there.
+    internal AudioClip? MixClip;
+    internal double MixPosition;
+    internal double StartTime;
+    internal int MixVersion;
+    internal float MixGain, MixPitch;
+    internal bool MixActive, InTail;
+
+    /// <summary>The mixer bus: the clip's unless set here.</summary>
+    public AudioBus Bus
+    {
+        get => bus ?? clip?.Bus ?? AudioBus.Effects;
+        set => bus = value;
+    }
 
     public AudioClip? Clip
     {
@@ -76,6 +94,7 @@ public sealed class AudioSource : Behaviour
         {
             if (clip == null) { time = 0; return; }
             time = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, clip.Length);
+            StartTime = time;
             if (IsPlaying || IsPaused) PlayVersion++;
         }
     }
@@ -100,6 +119,7 @@ public sealed class AudioSource : Behaviour
         }
         World.Audio.Register(this);
         time = 0;
+        StartTime = 0;
         LoopCount = 0;
         IsPaused = false;
         IsPlaying = true;

@@ -8,9 +8,8 @@ namespace DrivingExam.Engine.Audio;
 /// go on at a time scale of 0 and only the listener's pause stands them still.
 /// </summary>
 /// <remarks>
-/// A device mirror walks <see cref="Sources"/> each frame and per source reads Clip, IsPlaying, IsPaused, IsRunning,
-/// Time, Pitch, EffectiveVolume, Loop and PlayVersion (a change means "restart the device sound at Time").
-/// Several sources may play one clip at once; each needs its own device voice.
+/// <see cref="Mixer"/> turns the sources into sound: the desktop pulls it for the sound device, headless runs mix it
+/// on frame time. Several sources may play one clip at once; each is its own voice in the mix.
 /// </remarks>
 public sealed class AudioSystem
 {
@@ -18,7 +17,14 @@ public sealed class AudioSystem
     readonly List<AudioSource> sources = new(64);
     float listenerVolume = 1f;
 
-    internal AudioSystem(GameWorld world) => this.world = world;
+    internal AudioSystem(GameWorld world)
+    {
+        this.world = world;
+        Mixer = new AudioMixer(this);
+    }
+
+    /// <summary>The one mixer of every source in this world.</summary>
+    public AudioMixer Mixer { get; }
 
     internal GameWorld World => world;
 
@@ -55,6 +61,7 @@ public sealed class AudioSystem
     internal void Register(AudioSource source)
     {
         if (source.Slot >= 0) return;
+        Mixer.Reclaim(source);
         source.Slot = sources.Count;
         sources.Add(source);
     }
@@ -69,11 +76,14 @@ public sealed class AudioSystem
         moved.Slot = slot;
         sources.RemoveAt(last);
         source.Slot = -1;
+        Mixer.Release(source);
     }
 
     /// <summary>Advances every playing source by real time × its pitch.</summary>
     internal void Advance(float unscaledDelta)
     {
+        // This frame's sound first, from the state the frame's logic left; the listener's pause mixes silence.
+        Mixer.AdvanceFrame(unscaledDelta);
         if (ListenerPaused || !(unscaledDelta > 0)) return;
         // Sources do not unregister while advancing (stopping keeps them registered), so the span stays valid.
         foreach (var s in CollectionsMarshal.AsSpan(sources)) s.Advance(unscaledDelta);

@@ -33,7 +33,7 @@ static class KitExamWiring
         Sound(k, "gamjum", GameSounds.PenaltyBuzz);
         Sound(k, "silkyuck", GameSounds.Get(GameSounds.DisqualifiedName));
         Sound(k, "endment2", GameSounds.Get(GameSounds.ChimeName));
-        Sound(k, "endment3", Synth.Buzzer("endment3", 220f, 0.9f, 0.4f));
+        Sound(k, "endment3", GameSounds.FailBuzz);
         Sound(k, "bbic", Synth.Beep("bbic", 1200f, 0.25f));
 
         SportEngine(k, "EngineSound_Bugatti", "Bugatti");

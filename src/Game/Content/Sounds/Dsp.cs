@@ -172,6 +172,38 @@ internal static class Dsp
         for (int i = 0; i < buffer.Length; i++) buffer[i] *= k;
     }
 
+    /// <summary>
+    /// Brings every peak down to <paramref name="ceiling"/> with a smooth gain dip about <paramref name="windowSeconds"/>
+    /// either side of it, instead of scaling the whole clip: loud voices keep their level, only their spikes bend.
+    /// </summary>
+    public static void LimitPeaks(float[] buffer, float ceiling, int rate, float windowSeconds = 0.002f)
+    {
+        int w = Math.Max(1, (int)(windowSeconds * rate));
+        int n = buffer.Length;
+        // m[k]: the smallest gain any sample within w of k needs; its mean over ±w never exceeds what a sample needs.
+        var m = new float[n];
+        Array.Fill(m, 1f);
+        bool any = false;
+        for (int i = 0; i < n; i++)
+        {
+            float a = MathF.Abs(buffer[i]);
+            if (a <= ceiling) continue;
+            any = true;
+            float g = ceiling / a;
+            for (int k = Math.Max(0, i - w), end = Math.Min(n - 1, i + w); k <= end; k++) m[k] = MathF.Min(m[k], g);
+        }
+        if (!any) return;
+        var prefix = new double[n + 1];
+        for (int i = 0; i < n; i++) prefix[i + 1] = prefix[i] + m[i];
+        for (int i = 0; i < n; i++)
+        {
+            int lo = i - w, hi = i + w;
+            // Past either end the edge's gain continues, which is still no more than any sample within w needs.
+            double sum = prefix[Math.Min(n, hi + 1)] - prefix[Math.Max(0, lo)] + Math.Max(0, -lo) * m[0] + Math.Max(0, hi + 1 - n) * m[n - 1];
+            buffer[i] *= (float)(sum / (2 * w + 1));
+        }
+    }
+
     public static void RemoveMean(float[] buffer)
     {
         double sum = 0;

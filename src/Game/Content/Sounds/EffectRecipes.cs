@@ -3,6 +3,9 @@ namespace DrivingExam.Game.Content.Sounds;
 /// <summary>One-shot sounds beyond the simple effects of <see cref="Synth"/>.</summary>
 internal static class EffectRecipes
 {
+    /// <summary>Where the ignition's engine settles: the ordinary engine loop's firing rate at pitch 1.</summary>
+    public static float IdleFiring => EngineRecipes.Ordinary.Firing;
+
     /// <summary>
     /// Key turned: the solenoid clunks, the starter cranks the engine over against its compressions, the engine
     /// catches with a short blip and settles to idle, fading out so that the idle loop can take over.
@@ -42,8 +45,8 @@ internal static class EffectRecipes
             if (t > crankEnd - 0.05f)
             {
                 float et = t - (crankEnd - 0.05f);
-                float rev = et < 0.25f ? et / 0.25f : MathF.Exp(-(et - 0.25f) * 3.5f);
-                float firing = 40f + 45f * rev;
+                float rev = et < 0.25f ? et / 0.25f : MathF.Exp(-(et - 0.25f) * 7f);
+                float firing = IdleFiring + 45f * rev;
                 float level = MathF.Min(et / 0.06f, 1f) * (0.55f + 0.45f * rev);
                 float puffs = 0.6f + 0.4f * MathF.Sin(Dsp.Tau * firing * 0.5f * et);
                 v += level * (0.45f * engine.Next(firing, 14, 1.05f) + 0.3f * lowNoise) * puffs;
@@ -56,6 +59,34 @@ internal static class EffectRecipes
         for (int i = 0; i < fade; i++) buffer[frames - 1 - i] *= i / (float)fade;
         Dsp.Fade(buffer, 0.001f, 0.02f);
         Dsp.Normalize(buffer, 0.7f);
+        return buffer;
+    }
+
+    /// <summary>
+    /// The indicator's relay: the armature snaps over (a burst of bright noise, a contact bounce a few milliseconds
+    /// later) and the plastic housing rings briefly. The pull-in is the sharper click, the release the duller one.
+    /// </summary>
+    public static float[] Relay(bool pullIn)
+    {
+        int frames = Dsp.Frames(0.04f);
+        var buffer = new float[frames];
+        var noise = new Dsp.Noise(pullIn ? 61u : 67u);
+        float housing = pullIn ? 1150f : 860f;
+        float bounce = pullIn ? 0.0035f : 0.005f;
+        for (int i = 0; i < frames; i++)
+        {
+            float t = i / (float)Dsp.SampleRate;
+            float snap = MathF.Exp(-t * 600f) + (t >= bounce ? 0.45f * MathF.Exp(-(t - bounce) * 1300f) : 0f);
+            buffer[i] = noise.Next() * snap;
+        }
+        Dsp.BandPassLoop(buffer, pullIn ? 3400f : 2300f, 1.6f);
+        for (int i = 0; i < frames; i++)
+        {
+            float t = i / (float)Dsp.SampleRate;
+            buffer[i] += 0.8f * MathF.Sin(Dsp.Tau * housing * t) * MathF.Exp(-t * 140f) * MathF.Min(t / 0.0008f, 1f);
+        }
+        Dsp.Fade(buffer, 0.0003f, 0.008f);
+        Dsp.Normalize(buffer, 0.5f);
         return buffer;
     }
 

@@ -18,12 +18,13 @@ internal static class EngineRecipes
         float Noise,           // level of the combustion noise
         float NoiseCentre,     // its band centre (Hz)
         float Peak,
-        uint Seed);
+        uint Seed,
+        float Body = 0);       // extra weight on the harmonics round six times the firing rate (intake and exhaust ring)
 
     /// <summary>The ordinary cars' loop: a small four-cylinder at idle, two seconds long.</summary>
     public static readonly EngineVoice Ordinary = new(
-        Firing: 40f, Seconds: 2f, Harmonics: 12, Rolloff: 1.1f, SecondOrder: 0.6f, SubHarmonic: 0.12f,
-        Wobble: 0.22f, Noise: 0.35f, NoiseCentre: 650f, Peak: 0.5f, Seed: 101);
+        Firing: 40f, Seconds: 2f, Harmonics: 24, Rolloff: 1.1f, SecondOrder: 0.6f, SubHarmonic: 0.12f,
+        Wobble: 0.22f, Noise: 0.35f, NoiseCentre: 650f, Peak: 0.5f, Seed: 101, Body: 4f);
 
     /// <summary>Engine speed (in the sports engine's own units) at which each sample is heard at its own pitch.</summary>
     static readonly float[] SportNormalRpm =
@@ -48,7 +49,8 @@ internal static class EngineRecipes
             Noise: 0.2f + 0.25f * x,
             NoiseCentre: 400f + 1100f * x,
             Peak: 0.4f,
-            Seed: 200u + (uint)index);
+            Seed: 200u + (uint)index,
+            Body: 4.5f * MathF.Pow(0.62f, MathF.Max(0, index - 1))); // the ring fades as the engine screams
     }
 
     public static float[] Build(in EngineVoice voice)
@@ -71,6 +73,9 @@ internal static class EngineRecipes
         {
             float amplitude = 1f / MathF.Pow(h, voice.Rolloff);
             if (h == 2) amplitude += voice.SecondOrder;
+            // A broad resonance over harmonics 3 to 12: what makes an engine sound like an engine rather than a hum.
+            float octaves = MathF.Log2(h / 6f);
+            amplitude *= 1f + voice.Body * MathF.Exp(-octaves * octaves / (2 * 0.6f * 0.6f));
             // Spread the phases so the partials do not stack into a spike once per firing.
             Dsp.AddLoopPartial(buffer, cycles * h, amplitude, h * 0.7f + h * h * 0.13f, wobble);
         }

@@ -23,6 +23,13 @@ public static class GameSounds
     public const string PenaltyBuzzName = "PenaltyBuzz";
     public const string DisqualifiedName = "Disqualified";
     public const string ChimeName = "Chime";
+    public const string FailBuzzName = "FailBuzz";
+
+    /// <summary>Loudness targets (LUFS) per category: voices carry the prompts, the rest sits round them.</summary>
+    public const double VoiceLufs = -16, EngineIdleLufs = -20, EffectLufs = -18, InterfaceLufs = -23, PenaltyLufs = -14;
+
+    /// <summary>No clip peaks above this after levelling (1 dB of headroom for the 16-bit export).</summary>
+    public const float PeakCeiling = 0.89f;
 
     static readonly string[] sportNames = MakeSportNames();
     static readonly string[] allNames = MakeAllNames();
@@ -44,6 +51,35 @@ public static class GameSounds
     public static AudioClip PenaltyBuzz => Get(PenaltyBuzzName);
     public static AudioClip Disqualified => Get(DisqualifiedName);
     public static AudioClip Chime => Get(ChimeName);
+    public static AudioClip FailBuzz => Get(FailBuzzName);
+
+    /// <summary>The bus and loudness a sound of that name is made for (the pass chime as loud as the fail sound, the
+    /// penalty sounds a little above the voices, the indicator and clicks a few LU under the idling engine).</summary>
+    public static (AudioBus Bus, double Lufs) Category(string name) => name switch
+    {
+        EngineLoopName => (AudioBus.Engine, EngineIdleLufs),
+        IgnitionName or CrashName => (AudioBus.Effects, EffectLufs),
+        ClickName or IndicatorTickName or IndicatorTockName => (AudioBus.Interface, InterfaceLufs),
+        PenaltyBuzzName or DisqualifiedName or ChimeName or FailBuzzName => (AudioBus.Effects, PenaltyLufs),
+        _ when name.StartsWith("SportEngine", StringComparison.Ordinal) => (AudioBus.Engine, EngineIdleLufs),
+        _ => (AudioBus.Effects, EffectLufs),
+    };
+
+    /// <summary>
+    /// Scales <paramref name="samples"/> to <paramref name="lufs"/>; peaks that would pass <see cref="PeakCeiling"/>
+    /// are bent down by a short limiter, and the level is measured again (the limiter takes a little off).
+    /// </summary>
+    public static void Level(float[] samples, int rate, double lufs)
+    {
+        for (int pass = 0; pass < 3; pass++)
+        {
+            double measured = Loudness.Lufs(samples, rate);
+            if (measured <= Loudness.Silent || Math.Abs(measured - lufs) < 0.05) return;
+            float gain = (float)Math.Pow(10, (lufs - measured) / 20);
+            for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
+            Dsp.LimitPeaks(samples, PeakCeiling, rate);
+        }
+    }
 
     public static AudioClip SportEngine(int index) => Get(SportEngineName(index));
 
@@ -87,12 +123,24 @@ public static class GameSounds
 
     static AudioClip? Build(string name)
     {
+        var raw = BuildRaw(name);
+        if (raw == null) return null;
+        var (bus, lufs) = Category(name);
+        var samples = raw.Samples.ToArray();
+        Level(samples, raw.Frequency, lufs);
+        return AudioClip.Create(name, samples, raw.Frequency, raw.Channels, bus);
+    }
+
+    static AudioClip? BuildRaw(string name)
+    {
         float[]? samples = name switch
         {
             EngineLoopName => EngineRecipes.Build(EngineRecipes.Ordinary),
             IgnitionName => EffectRecipes.Ignition(),
             CrashName => EffectRecipes.Crash(),
             DisqualifiedName => EffectRecipes.Disqualified(),
+            IndicatorTickName => EffectRecipes.Relay(pullIn: true),
+            IndicatorTockName => EffectRecipes.Relay(pullIn: false),
             _ => null,
         };
         if (samples != null) return AudioClip.Create(name, samples, SampleRate);
@@ -104,10 +152,9 @@ public static class GameSounds
         return name switch
         {
             ClickName => Synth.Click(ClickName, volume: 0.6f, seed: 7),
-            IndicatorTickName => Synth.Tick(IndicatorTickName, frequency: 2600f, volume: 0.5f, seed: 11),
-            IndicatorTockName => Synth.Tick(IndicatorTockName, frequency: 1900f, volume: 0.5f, seed: 13),
             PenaltyBuzzName => Synth.Buzzer(PenaltyBuzzName, frequency: 140f, seconds: 0.6f, volume: 0.45f),
             ChimeName => Synth.Chime(ChimeName, first: 659.25f, second: 523.25f, noteSeconds: 0.6f, volume: 0.5f),
+            FailBuzzName => Synth.Buzzer(FailBuzzName, frequency: 220f, seconds: 0.9f, volume: 0.4f),
             _ => null,
         };
     }
@@ -123,7 +170,7 @@ public static class GameSounds
     {
         var names = new List<string> { EngineLoopName };
         names.AddRange(sportNames);
-        names.AddRange([IgnitionName, ClickName, IndicatorTickName, IndicatorTockName, CrashName, PenaltyBuzzName, DisqualifiedName, ChimeName]);
+        names.AddRange([IgnitionName, ClickName, IndicatorTickName, IndicatorTockName, CrashName, PenaltyBuzzName, DisqualifiedName, ChimeName, FailBuzzName]);
         return names.ToArray();
     }
 }

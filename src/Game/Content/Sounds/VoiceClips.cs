@@ -79,7 +79,11 @@ public static class VoiceClips
                 filled += read;
             }
             if (filled < channels) return Fail(name, "no samples", warnings);
-            return AudioClip.Create(name, samples.AsSpan(0, filled), rate, channels);
+            // Every prompt at one loudness, whatever level the recording came at.
+            filled -= filled % channels;
+            var levelled = samples.AsSpan(0, filled).ToArray();
+            GameSounds.Level(levelled, rate, GameSounds.VoiceLufs);
+            return AudioClip.Create(name, levelled, rate, channels, AudioBus.Voice);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -88,7 +92,7 @@ public static class VoiceClips
     }
 
     /// <summary>A short silent clip of that name.</summary>
-    public static AudioClip Silence(string name) => AudioClip.Create(name, new float[(int)(SilenceSeconds * SilenceRate)], SilenceRate);
+    public static AudioClip Silence(string name) => AudioClip.Create(name, new float[(int)(SilenceSeconds * SilenceRate)], SilenceRate, bus: AudioBus.Voice);
 
     static AudioClip Fail(string name, string why, TextWriter? warnings)
     {

@@ -8,7 +8,7 @@ public class GameSoundsTests
 {
     static readonly string[] Loops = MakeLoops();
     static readonly string[] OneShots =
-        ["Ignition", "Click", "IndicatorTick", "IndicatorTock", "Crash", "PenaltyBuzz", "Disqualified", "Chime"];
+        ["Ignition", "Click", "IndicatorTick", "IndicatorTock", "Crash", "PenaltyBuzz", "Disqualified", "Chime", "FailBuzz"];
 
     static string[] MakeLoops()
     {
@@ -120,6 +120,16 @@ public class GameSoundsTests
         Assert.InRange(centre, 30, 200);
     }
 
+    [Theory]
+    [InlineData("EngineLoop")]
+    [InlineData("SportEngine0")]
+    [InlineData("SportEngine1")]
+    public void Idling_engines_carry_their_harmonics_between_100_and_1000_Hz(string name)
+    {
+        double share = BandShare(GameSounds.Get(name).Samples, 100, 1000);
+        Assert.True(share >= 0.4, $"{name}: {share:P0} of the energy between 100 and 1000 Hz");
+    }
+
     [Fact]
     public void WriteWav_writes_a_file_the_loader_reads_back()
     {
@@ -142,20 +152,32 @@ public class GameSoundsTests
         }
     }
 
-    /// <summary>Power-weighted mean frequency of the spectrum below 2 kHz (where an engine's pitch lives).</summary>
-    static double LowBandCentroid(ReadOnlySpan<float> samples)
+    /// <summary>Power spectrum (Hann window, the largest power-of-two stretch) as (Hz, power) up to Nyquist.</summary>
+    static IEnumerable<(double Hz, double Power)> Spectrum(ReadOnlySpan<float> samples)
     {
         int n = 1;
         while (n * 2 <= samples.Length) n *= 2;
         var a = new Complex[n];
         for (int i = 0; i < n; i++) a[i] = samples[i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / n));
         Fft(a);
+        return Enumerable.Range(1, n / 2 - 1).Select(k => (k * 22050.0 / n, a[k].Magnitude * a[k].Magnitude));
+    }
+
+    /// <summary>Fraction of the clip's energy between <paramref name="low"/> and <paramref name="high"/> Hz.</summary>
+    static double BandShare(ReadOnlySpan<float> samples, double low, double high)
+    {
+        var bins = Spectrum(samples).ToArray();
+        return bins.Where(b => b.Hz >= low && b.Hz <= high).Sum(b => b.Power) / bins.Sum(b => b.Power);
+    }
+
+    /// <summary>Power-weighted mean frequency of the spectrum below 2 kHz (where an engine's pitch lives).</summary>
+    static double LowBandCentroid(ReadOnlySpan<float> samples)
+    {
+        var bins = Spectrum(samples).ToArray();
         double weighted = 0, total = 0;
-        for (int k = 1; k < n / 2; k++)
+        foreach (var (hz, power) in bins)
         {
-            double hz = k * 22050.0 / n;
             if (hz > 2000) break;
-            double power = a[k].Magnitude * a[k].Magnitude;
             weighted += power * hz;
             total += power;
         }
