@@ -51,6 +51,41 @@ public sealed class AudioOutTests
     }
 
     [Fact]
+    public async Task The_engine_sound_takes_over_from_the_ignition_without_a_hole()
+    {
+        using var game = new GameProcess();
+        var path = game.PathOf("start.wav");
+        // The belt's voice prompt (about 4.3 s) is over before the key, or it would cover a hole at the handover.
+        // The probes mark the key's turn and the end of the ignition clip, when the engine loop takes over.
+        var run = await game.RunAsync(["--headless", "--scene", "TestDrive", "--audio-out", path],
+            ["wait 0.5", "key B", "wait 5.5", "probe GearSwich.keyswnum", "key K", "wait 0.1",
+             "until GearSwich.carenginAudio.IsPlaying == false 10", "probe GearSwich.carenginAudio.IsPlaying", "wait 2.5"]);
+        run.AssertSucceeded();
+        var probes = run.OfKind("probe").Select(e => e.GetProperty("t").GetDouble()).ToArray();
+        Assert.Equal(2, probes.Length);
+        double keyAt = probes[0], runningAt = probes[1];
+
+        var wav = Wav.Read(path);
+        const int window = 882; // 20 ms
+        int first = (int)(keyAt * wav.Rate) * 2;
+        while (first < wav.Samples.Length && Math.Abs((int)wav.Samples[first]) < 1000) first++;
+        int startWindow = first / 2 / window, endWindow = (int)((runningAt + 2) * wav.Rate) / window;
+        Assert.True(endWindow - startWindow > 50, $"loud from {first / 2.0 / wav.Rate:0.00} s, running at {runningAt:0.00} s");
+        var rms = new double[endWindow - startWindow];
+        for (int w = 0; w < rms.Length; w++)
+        {
+            double sum = 0;
+            int from = (startWindow + w) * window * 2;
+            for (int i = from; i < from + window * 2; i++) sum += (double)wav.Samples[i] * wav.Samples[i];
+            rms[w] = Math.Sqrt(sum / (window * 2));
+        }
+        double median = rms.Order().ElementAt(rms.Length / 2);
+        int quietest = Array.IndexOf(rms, rms.Min());
+        Assert.True(rms[quietest] >= 0.1 * median,
+            $"RMS {rms[quietest]:0} at {(startWindow + quietest) * window / (double)wav.Rate:0.00} s against a median of {median:0}");
+    }
+
+    [Fact]
     public async Task The_window_writes_the_same_kind_of_file_for_as_long_as_it_ran()
     {
         using var game = new GameProcess();

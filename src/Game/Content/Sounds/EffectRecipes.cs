@@ -41,7 +41,7 @@ internal static class EffectRecipes
                 v += level * (0.32f * starter.Next(whine, 10, 1.2f) * (0.55f + 0.45f * compression) + 0.25f * lowNoise * compression);
             }
 
-            // Engine catches: revs up to a blip, then falls back to idle and fades out.
+            // Engine catches: revs up to a blip, then falls back to idle.
             if (t > crankEnd - 0.05f)
             {
                 float et = t - (crankEnd - 0.05f);
@@ -54,9 +54,8 @@ internal static class EffectRecipes
             buffer[i] = v;
         }
         Dsp.HighPass(buffer, 25f);
-        // Let the idle tail fall away over the last half second.
-        int fade = Dsp.Frames(0.5f);
-        for (int i = 0; i < fade; i++) buffer[frames - 1 - i] *= i / (float)fade;
+        // The idle runs on to the end: the engine loop takes over only once the clip has stopped, and a tail
+        // faded to silence left a hole between the two.
         Dsp.Fade(buffer, 0.001f, 0.02f);
         Dsp.Normalize(buffer, 0.7f);
         return buffer;
