@@ -20,6 +20,8 @@ public sealed partial class CarControleScriptAndroid : Behaviour
     public const float CreepForward = 0.1f;
     public const float CreepBackward = -0.07f;
     public const float ClutchCreep = 0.2f;
+    /// <summary>Impact speed (m/s) at which the crash sounds at full level, and the level of the lightest one.</summary>
+    public const float FullCrashSpeed = 15f, MinCrashVolume = 0.25f;
 
     // Lever positions (the slider's values).
     const float LeverP = 0, LeverR = 1, LeverN = 2, LeverD = 3;
@@ -103,7 +105,12 @@ public sealed partial class CarControleScriptAndroid : Behaviour
 
     protected override void OnCollisionEntry(Collision collision)
     {
-        if (currentSpeed > 5 && CarCrash != null && !CarCrash.IsPlaying) CarCrash.Play();
+        if (currentSpeed > 5 && CarCrash != null && !CarCrash.IsPlaying)
+        {
+            // A harder hit sounds louder: full level from an impact of 15 m/s.
+            CarCrash.Volume = Math.Clamp(collision.RelativeVelocity.Length() / FullCrashSpeed, MinCrashVolume, 1f);
+            CarCrash.Play();
+        }
         if (CompareTag(Tags.MainCar) && collision.OtherObject.CompareTag(Tags.AI)) imt2?.gamjumwin(SkillsPenalties.Crash);
     }
 

@@ -3,6 +3,7 @@ using DrivingExam.Engine.Core;
 using DrivingExam.Engine.Physics;
 using DrivingExam.Game.Flow;
 using DrivingExam.Game.Penalties;
+using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Tests.Vehicle;
 
@@ -54,5 +55,23 @@ public class SensorTests
         for (int i = 0; i < 120 && rig.Codes.Length == 0 && !rig.Car.CarCrash!.IsPlaying; i++) rig.Frames();
         Assert.Equal(sound, rig.Car.CarCrash!.IsPlaying);
         Assert.Equal(booked ? [SkillsPenalties.Crash] : [], rig.Codes);
+    }
+
+    [Fact]
+    public void A_harder_hit_sounds_louder()
+    {
+        float Volume(float speed)
+        {
+            var rig = new CarRig(0, sceneCode: ModeCodes.SkillsCourse, kinematic: true);
+            AiCar(rig, 3.2f, dynamic: true);
+            rig.Frames();
+            rig.Drive(speed);
+            for (int i = 0; i < 120 && !rig.Car.CarCrash!.IsPlaying; i++) rig.Frames();
+            Assert.True(rig.Car.CarCrash!.IsPlaying, $"no crash at {speed} m/s");
+            return rig.Car.CarCrash.Volume;
+        }
+        float soft = Volume(3), hard = Volume(12);
+        Assert.True(hard > soft * 1.5f, $"crash at 3 m/s {soft}, at 12 m/s {hard}");
+        Assert.InRange(soft, CarControleScriptAndroid.MinCrashVolume, 1f);
     }
 }
