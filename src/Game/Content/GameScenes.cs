@@ -16,7 +16,7 @@ public static class GameScenes
         .Add(MiddleHighway, -1, Garage.MiddleScenes.Highway)
         .Add(MiddleParking, -1, Garage.MiddleScenes.Parking)
         .Add(Flow.SceneNames.SkillsCourse, SkillsCourseIndex, world => SkillsCourse.SkillsCourseScene.Build(world))
-        .Add(City, CityIndex, Placeholder(City))
+        .Add(Flow.SceneNames.City, CityIndex, world => City.CityScene.Build(world))
         .Add(Parking, ParkingIndex, Placeholder(Parking))
         .Add(Highway, HighwayIndex, Placeholder(Highway))
         .Add(LoopBench, -1, LoopBenchScene.Build)
