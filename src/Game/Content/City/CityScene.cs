@@ -4,6 +4,7 @@ using DrivingExam.Engine.Rendering;
 using DrivingExam.Engine.Runtime;
 using DrivingExam.Game.Cockpit;
 using DrivingExam.Game.Content.Kit;
+using DrivingExam.Game.Content.Navigator;
 using DrivingExam.Game.RoadTest;
 using DrivingExam.Game.Vehicle;
 
@@ -50,6 +51,8 @@ public static class CityScene
             gamjum = Sound("gamjum"), silkyuck = Sound("silkyuck"), endment2 = Sound("endment2"), endment3 = Sound("endment3"), Button1 = Sound("Button1"),
         });
         kit.Exam!.Wire(gs, scorer);
+        // The navigator's picture, sign and voices, ready for the route's cue volumes.
+        NavigatorUi.Build(kit.Ui, kit.Sounds).Wire(scorer);
 
         CityVolumes.Attach(root, CityVolumes.Layout(city), city, signals, scorer, gs, car);
         CityMinimap.Build(kit.Ui, city, kit.Car.Transform, kit.BikePack.Transform);

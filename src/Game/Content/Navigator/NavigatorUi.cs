@@ -70,6 +70,13 @@ public static class NavigatorUi
         raw.Texture = NavigatorArt.ScreenTexture;
         raw.UvRect = NaviPictures.Band(NaviPictures.CrossStraight);
         picture.SetActive(false);
+        // The frame shows with the picture, so an empty navigator is not a dark box on the screen.
+        var back = navigator.Transform.Find("NaviBack")?.GameObject;
+        if (back != null)
+        {
+            back.SetActive(false);
+            navigator.Add(new ShowWith { target = picture, follower = back });
+        }
 
         // Right of the picture, clear of the wheel below and the instructions above.
         var face = UiFactory.Image(navigator, "NaviObject2", UiLayout.Centered(new Vector2(190, 0), new Vector2(110, 138)), Ink, NavigatorArt.SignFace);
@@ -95,5 +102,18 @@ public static class NavigatorUi
             Arrows = [.. Enumerable.Range(NaviTurns.Left, 4).Select(NavigatorArt.TurnArrow)],
             Voices = NaviVoices.Attach(sounds),
         };
+    }
+}
+
+/// <summary>Keeps one object shown exactly while another is.</summary>
+public sealed class ShowWith : Behaviour
+{
+    public GameObject? target, follower;
+
+    protected override void OnLateTick()
+    {
+        if (target == null || follower == null) return;
+        bool shown = target.ActiveSelf;
+        if (follower.ActiveSelf != shown) follower.SetActive(shown);
     }
 }

@@ -165,8 +165,10 @@ public class NaviCueTests
         var off = r.Off();
         r.Enter(off);
         Assert.True(r.PictureShown);                    // entering it is not enough
+        Assert.True(r.FrameShown);                      // the frame shows with the picture
         r.Leave();
         Assert.False(r.PictureShown);
+        Assert.False(r.FrameShown);
         Assert.Equal(Hide, r.Scorer.Navi2Var);
         Assert.Equal(turn, r.Scorer.NaviVar);
     }

@@ -88,6 +88,7 @@ public sealed class NaviRig : GameRun
     // ------------------------------------------------------------ what the player sees and hears
 
     public bool PictureShown => Navi.Picture.ActiveInHierarchy;
+    public bool FrameShown => Navi.Navigator.Transform.Find("NaviBack")!.GameObject.ActiveInHierarchy;
     public bool SignShown => Navi.Sign.ActiveInHierarchy;
     public Rect Band => Navi.PictureImage.UvRect;
     public string SignText => Navi.SignText.Text;
