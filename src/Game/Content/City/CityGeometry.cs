@@ -74,7 +74,7 @@ public static class CityGeometry
         float hw = road.HalfWidth, length = road.Length;
         bool atTo = road.To != null;
         float sA = StopDistance, sB = atTo ? length - StopDistance : length;
-        int n = road.Spec.LanesEachWay;
+        int n = road.Plan.LanesEachWay;
 
         Zebra(paint, road, ZebraGap, ZebraGap + ZebraWidth);
         if (atTo) Zebra(paint, road, length - ZebraGap - ZebraWidth, length - ZebraGap);
@@ -102,7 +102,7 @@ public static class CityGeometry
             if (stops) StopLine(paint, road, forward, forward ? sB : sA);
         }
 
-        if (road.Spec.MiddleLane) MiddleLane(paint, road, sA, sB);
+        if (road.Plan.MiddleLane) MiddleLane(paint, road, sA, sB);
         else
             foreach (float o in (ReadOnlySpan<float>)[-0.15f, 0.15f])
                 paint.Band(road, sA, sB, o - LineWidth / 2, o + LineWidth / 2, PaintY, Yellow);

@@ -69,9 +69,9 @@ public sealed class ArmLayout
 /// <summary>A junction as built: its arms, the outline of its box (kerbs at the corners), the movements through it.</summary>
 public sealed class JunctionLayout
 {
-    public required JunctionSpec Spec;
-    public Vector2 Centre => Spec.Centre;
-    public string Name => Spec.Name;
+    public required JunctionPlan Plan;
+    public Vector2 Centre => Plan.Centre;
+    public string Name => Plan.Name;
     readonly ArmLayout?[] arms = new ArmLayout?[Arms + 1];
     public readonly List<Movement> Movements = new();
     /// <summary>The box's outline, going round the arms in order.</summary>
@@ -79,7 +79,7 @@ public sealed class JunctionLayout
     /// <summary>Kerbs of the box: corner arcs and, at a T, the straight side across the absent arm (road on the left).</summary>
     public readonly List<Vector2[]> Kerbs = new();
 
-    public Vector2 Out(int arm) => CityLayout.Dir(Spec.Arm1Heading + 90 * (arm - 1));
+    public Vector2 Out(int arm) => CityLayout.Dir(Plan.Arm1Heading + 90 * (arm - 1));
     public ArmLayout? Arm(int arm) => arm is >= 1 and <= Arms ? arms[arm] : null;
     public IEnumerable<ArmLayout> PresentArms => arms.Where(a => a != null)!;
     internal void Set(ArmLayout a) => arms[a.Arm] = a;
@@ -88,21 +88,21 @@ public sealed class JunctionLayout
 /// <summary>A road as built: its axis from mouth to mouth (or to the bulb), sampled, with the lanes' offsets.</summary>
 public sealed class RoadLayout
 {
-    public required RoadSpec Spec;
+    public required RoadPlan Plan;
     public required ArmLayout From;
     public ArmLayout? To;
     public required Vector2[] Axis;
     public required float[] Stations;
     public required Vector2[] Normals;
     public float Length => Stations[^1];
-    public float HalfWidth => Spec.MiddleLane ? LaneWidth * (0.5f + Spec.LanesEachWay) : LaneWidth * Spec.LanesEachWay;
+    public float HalfWidth => Plan.MiddleLane ? LaneWidth * (0.5f + Plan.LanesEachWay) : LaneWidth * Plan.LanesEachWay;
     /// <summary>Whether the forward (From → To) and backward directions have a left-turn pocket before their stop line.</summary>
     public bool ForwardPocket, BackwardPocket;
     /// <summary>Lanes of each direction that end before the stop line, merging into the next lane in.</summary>
     public int[] ForwardDrops = [], BackwardDrops = [];
 
     /// <summary>Distance of lane <paramref name="lane"/> (1 nearest the middle) right of the axis, for its direction.</summary>
-    public float Offset(int lane) => Spec.MiddleLane ? LaneWidth * lane : LaneWidth * (lane - 0.5f);
+    public float Offset(int lane) => Plan.MiddleLane ? LaneWidth * lane : LaneWidth * (lane - 0.5f);
 
     /// <summary>The point at station <paramref name="s"/>, <paramref name="right"/> metres right of the axis going forward.</summary>
     public Vector2 At(float s, float right)
@@ -196,7 +196,7 @@ public sealed class CityLayout
     }
 
     public JunctionLayout Junction(string name) => JunctionsBuilt.First(j => j.Name == name);
-    public RoadLayout Road(string name) => RoadsBuilt.First(r => r.Spec.Name == name);
+    public RoadLayout Road(string name) => RoadsBuilt.First(r => r.Plan.Name == name);
 
     const float Deg = MathF.PI / 180;
     public static Vector2 Dir(float heading) => new(MathF.Sin(heading * Deg), MathF.Cos(heading * Deg));
@@ -221,11 +221,11 @@ public sealed class CityLayout
     public static float ExitOffset(int arm, int lane) =>
         arm % 2 == 1 ? LaneWidth * lane : LaneWidth * (lane - 0.5f);
 
-    public static CityLayout Build(IEnumerable<JunctionSpec> junctions, IEnumerable<RoadSpec> roads)
+    public static CityLayout Build(IEnumerable<JunctionPlan> junctions, IEnumerable<RoadPlan> roads)
     {
         var city = new CityLayout();
-        foreach (var spec in junctions) city.JunctionsBuilt.Add(BuildJunction(spec));
-        foreach (var spec in roads) city.RoadsBuilt.Add(city.BuildRoad(spec));
+        foreach (var plan in junctions) city.JunctionsBuilt.Add(BuildJunction(plan));
+        foreach (var plan in roads) city.RoadsBuilt.Add(city.BuildRoad(plan));
         foreach (var j in city.JunctionsBuilt)
             foreach (var m in j.Movements)
                 city.Lanes.Add(new LanePath(LanePathKind.Turn, $"{j.Name} {m.Entry}>{m.Exit}", j.Name, m.Exit, m.Entry, m.Points));
@@ -234,20 +234,20 @@ public sealed class CityLayout
 
     // ------------------------------------------------------------ junctions
 
-    static JunctionLayout BuildJunction(JunctionSpec spec)
+    static JunctionLayout BuildJunction(JunctionPlan plan)
     {
-        var j = new JunctionLayout { Spec = spec };
+        var j = new JunctionLayout { Plan = plan };
         float Half(int arm) => arm % 2 == 1 ? MajorHalfWidth : MinorHalfWidth;
         for (int a = 1; a <= Arms; a++)
         {
-            if (!spec.Has(a)) continue;
+            if (!plan.Has(a)) continue;
             float across = 0;
             foreach (int side in (ReadOnlySpan<int>)[LeftOf(a), RightOf(a)])
-                if (spec.Has(side)) across = MathF.Max(across, Half(side));
+                if (plan.Has(side)) across = MathF.Max(across, Half(side));
             var entries = new List<EntryLane>();
             for (int k = 1; k <= EntryLanes(a); k++)
             {
-                var turns = TurnsOf(a, k).Where(t => spec.Has(ExpectedExit(a, t))).ToArray();
+                var turns = TurnsOf(a, k).Where(t => plan.Has(ExpectedExit(a, t))).ToArray();
                 if (turns.Length > 0) entries.Add(new EntryLane(Lane(a, k), k, EntryOffset(a, k), turns));
             }
             var exits = Enumerable.Range(1, ExitLanes).Select(k => new ExitLane(Lane(a, k), k, ExitOffset(a, k))).ToArray();
@@ -359,21 +359,21 @@ public sealed class CityLayout
 
     // ------------------------------------------------------------ roads
 
-    RoadLayout BuildRoad(RoadSpec spec)
+    RoadLayout BuildRoad(RoadPlan plan)
     {
-        var from = Junction(spec.From.Junction).Arm(spec.From.Arm)
-                   ?? throw new InvalidOperationException($"{spec.Name}: {spec.From.Junction} has no arm {spec.From.Arm}");
+        var from = Junction(plan.From.Junction).Arm(plan.From.Arm)
+                   ?? throw new InvalidOperationException($"{plan.Name}: {plan.From.Junction} has no arm {plan.From.Arm}");
         ArmLayout? to = null;
-        if (spec.To is { } end)
-            to = Junction(end.Junction).Arm(end.Arm) ?? throw new InvalidOperationException($"{spec.Name}: {end.Junction} has no arm {end.Arm}");
-        else if (spec.Bulb == null) throw new InvalidOperationException($"{spec.Name} ends nowhere");
+        if (plan.To is { } end)
+            to = Junction(end.Junction).Arm(end.Arm) ?? throw new InvalidOperationException($"{plan.Name}: {end.Junction} has no arm {end.Arm}");
+        else if (plan.Bulb == null) throw new InvalidOperationException($"{plan.Name} ends nowhere");
 
         var corners = new List<Vector2> { from.Junction.Centre + from.Out * from.Mouth };
-        corners.AddRange(spec.Via);
-        corners.Add(to != null ? to.Junction.Centre + to.Out * to.Mouth : spec.Bulb!.Value);
+        corners.AddRange(plan.Via);
+        corners.Add(to != null ? to.Junction.Centre + to.Out * to.Mouth : plan.Bulb!.Value);
         // The axis leaves each arm straight out of it.
-        CheckAligned(spec, corners[0], corners[1], from.Out);
-        if (to != null) CheckAligned(spec, corners[^1], corners[^2], to.Out);
+        CheckAligned(plan, corners[0], corners[1], from.Out);
+        if (to != null) CheckAligned(plan, corners[^1], corners[^2], to.Out);
 
         var axis = Fillet(corners, BendRadius);
         var stations = new float[axis.Count];
@@ -385,9 +385,9 @@ public sealed class CityLayout
             var dOut = i < axis.Count - 1 ? Vector2.Normalize(axis[i + 1] - axis[i]) : Vector2.Zero;
             normals[i] = RightSide(Vector2.Normalize(dIn + dOut));
         }
-        var road = new RoadLayout { Spec = spec, From = from, To = to, Axis = axis.ToArray(), Stations = stations, Normals = normals };
-        road.ForwardPocket = spec.MiddleLane && to?.Entry(Lane(to.Arm, LeftTurnLane)) != null;
-        road.BackwardPocket = spec.MiddleLane && from.Entry(Lane(from.Arm, LeftTurnLane)) != null;
+        var road = new RoadLayout { Plan = plan, From = from, To = to, Axis = axis.ToArray(), Stations = stations, Normals = normals };
+        road.ForwardPocket = plan.MiddleLane && to?.Entry(Lane(to.Arm, LeftTurnLane)) != null;
+        road.BackwardPocket = plan.MiddleLane && from.Entry(Lane(from.Arm, LeftTurnLane)) != null;
         road.ForwardDrops = to == null ? [] : Dropped(road, to);
         road.BackwardDrops = Dropped(road, from);
         LanesOf(road);
@@ -395,19 +395,19 @@ public sealed class CityLayout
         return road;
     }
 
-    static void CheckAligned(RoadSpec spec, Vector2 mouth, Vector2 next, Vector2 outward)
+    static void CheckAligned(RoadPlan plan, Vector2 mouth, Vector2 next, Vector2 outward)
     {
         var d = next - mouth;
         if (d.Length() < 1 || Vector2.Dot(Vector2.Normalize(d), outward) < 0.9999f)
-            throw new InvalidOperationException($"{spec.Name}: the road must leave its junction straight along the arm");
+            throw new InvalidOperationException($"{plan.Name}: the road must leave its junction straight along the arm");
     }
 
     /// <summary>Lane numbers of a road direction that have no entry lane at the arm it reaches.</summary>
     static int[] Dropped(RoadLayout road, ArmLayout arm) =>
-        Enumerable.Range(1, road.Spec.LanesEachWay).Where(k => arm.Entry(EntryCodeOf(road, arm, k)) == null).ToArray();
+        Enumerable.Range(1, road.Plan.LanesEachWay).Where(k => arm.Entry(EntryCodeOf(road, arm, k)) == null).ToArray();
 
     /// <summary>The entry lane a road's lane becomes at an arm: the middle lane's pocket takes lane 1 on arms 1 and 3.</summary>
-    static int EntryCodeOf(RoadLayout road, ArmLayout arm, int lane) => Lane(arm.Arm, road.Spec.MiddleLane ? lane + 1 : lane);
+    static int EntryCodeOf(RoadLayout road, ArmLayout arm, int lane) => Lane(arm.Arm, road.Plan.MiddleLane ? lane + 1 : lane);
 
     /// <summary>A polyline with its corners rounded by arcs of the given radius, arcs sampled every 2 m or so.</summary>
     static List<Vector2> Fillet(List<Vector2> corners, float radius)
@@ -442,10 +442,10 @@ public sealed class CityLayout
 
     void LanesOf(RoadLayout road)
     {
-        var spec = road.Spec;
+        var plan = road.Plan;
         float length = road.Length;
         bool bulb = road.To == null;
-        for (int k = 1; k <= spec.LanesEachWay; k++)
+        for (int k = 1; k <= plan.LanesEachWay; k++)
         {
             // Forward: from the From arm's exit lane to the To arm's stop line, or into the bulb.
             float end = bulb ? length : length - StopDistance;
@@ -475,8 +475,8 @@ public sealed class CityLayout
             points.Add(OnRoad(road, forward, forward ? from + d : from - d, offset));
             if (d >= travel) break;
         }
-        string name = $"{road.Spec.Name} {(forward ? ">" : "<")}{lane}";
-        return new LanePath(LanePathKind.Road, name, road.Spec.Name, exitCode, dropped ? 0 : entryCode, points.ToArray())
+        string name = $"{road.Plan.Name} {(forward ? ">" : "<")}{lane}";
+        return new LanePath(LanePathKind.Road, name, road.Plan.Name, exitCode, dropped ? 0 : entryCode, points.ToArray())
         {
             Lane = lane, Direction = forward ? 1 : -1,
         };
@@ -495,8 +495,8 @@ public sealed class CityLayout
             points.Add(OnRoad(road, forward, forward ? stop - d : stop + d, offset));
             if (d <= 0) break;
         }
-        string name = $"{road.Spec.Name} {(forward ? ">" : "<")}pocket";
-        return new LanePath(LanePathKind.Pocket, name, road.Spec.Name, 0, Lane(arm.Arm, LeftTurnLane), points.ToArray());
+        string name = $"{road.Plan.Name} {(forward ? ">" : "<")}pocket";
+        return new LanePath(LanePathKind.Pocket, name, road.Plan.Name, 0, Lane(arm.Arm, LeftTurnLane), points.ToArray());
     }
 
     /// <summary>A point of a road's direction: right of that direction's travel.</summary>
@@ -527,13 +527,13 @@ public sealed class CityLayout
         island.AddRange(HalfCircle(centre, right, dir, BulbLayout.Island, 16));
         island.AddRange(Swing(mouth, dir, 0, BulbLayout.Island, -1).Reverse().Skip(1).SkipLast(1));
 
-        for (int k = 1; k <= road.Spec.LanesEachWay; k++)
+        for (int k = 1; k <= road.Plan.LanesEachWay; k++)
         {
             float o = road.Offset(k);
             var points = Swing(mouth, dir, o, BulbLayout.Island, 1).SkipLast(1).ToList();
             points.AddRange(HalfCircle(centre, right, dir, BulbLayout.Island + o, 24));
             points.AddRange(Swing(mouth, dir, o, BulbLayout.Island, -1).Reverse().Skip(1));
-            Lanes.Add(new LanePath(LanePathKind.Bulb, $"{road.Spec.Name} bulb {k}", road.Spec.Name, 0, 0, points.ToArray()));
+            Lanes.Add(new LanePath(LanePathKind.Bulb, $"{road.Plan.Name} bulb {k}", road.Plan.Name, 0, 0, points.ToArray()));
         }
         return new BulbLayout
         {

@@ -59,7 +59,7 @@ public static class CityMinimap
             for (int i = 1; i < r.Axis.Length; i++) p.Line(Px(r.Axis[i - 1]), Px(r.Axis[i]), 2 * r.HalfWidth * PixelsPerMetre, road);
         foreach (var j in city.JunctionsBuilt) p.Polygon(j.Box.Select(Px).ToArray(), road);
         foreach (var b in city.Bulbs) p.Circle(Px(b.Centre), b.Radius * PixelsPerMetre, road);
-        foreach (var j in city.JunctionsBuilt) p.Circle(Px(j.Centre), 5, j.Spec.IsTee ? new Color(0.95f, 0.6f, 0.15f) : new Color(0.9f, 0.25f, 0.2f));
+        foreach (var j in city.JunctionsBuilt) p.Circle(Px(j.Centre), 5, j.Plan.IsTee ? new Color(0.95f, 0.6f, 0.15f) : new Color(0.9f, 0.25f, 0.2f));
         return p.ToTexture("CityMapPicture");
     }
 

@@ -6,7 +6,7 @@ using DrivingExam.Game.Signals.Checks;
 namespace DrivingExam.Game.Content.City;
 
 /// <summary>A junction: its centre, the compass heading its arm 1 points along (0 north, 90 east), the arm it lacks (a T).</summary>
-public readonly record struct JunctionSpec(string Name, Vector2 Centre, float Arm1Heading, int AbsentArm = JunctionCodes.None)
+public readonly record struct JunctionPlan(string Name, Vector2 Centre, float Arm1Heading, int AbsentArm = JunctionCodes.None)
 {
     public bool IsTee => AbsentArm != JunctionCodes.None;
     public bool Has(int arm) => arm is >= 1 and <= JunctionCodes.Arms && arm != AbsentArm;
@@ -21,7 +21,7 @@ public readonly record struct ArmEnd(string Junction, int Arm);
 /// <see cref="LanesEachWay"/> lanes each way; a road between arms 1 and 3 also has a middle lane, the left-turn
 /// pocket of whichever direction is about to reach a junction, hatched between the pockets.
 /// </summary>
-public sealed record RoadSpec(string Name, ArmEnd From, ArmEnd? To, Vector2[] Via, int LanesEachWay, bool MiddleLane, Vector2? Bulb = null);
+public sealed record RoadPlan(string Name, ArmEnd From, ArmEnd? To, Vector2[] Via, int LanesEachWay, bool MiddleLane, Vector2? Bulb = null);
 
 /// <summary>
 /// What stands at an arm: the vehicle head its stop lines read and the stop-line member for it, the wait volume
@@ -72,7 +72,7 @@ public static class CityNetwork
 
     public const float Spacing = 380, Depth = 300;
 
-    public static readonly JunctionSpec[] Junctions =
+    public static readonly JunctionPlan[] Junctions =
     [
         new("J1", new(0, 0), West),
         new("J2", new(Spacing, 0), West),
@@ -81,7 +81,7 @@ public static class CityNetwork
         new("T1", new(-145, Depth / 2), North, AbsentArm: 2),
     ];
 
-    public static readonly RoadSpec[] Roads =
+    public static readonly RoadPlan[] Roads =
     [
         //  name                 from          to            corner points                 lanes each way, middle lane
         new("S boulevard",       new("J1", 3), new("J2", 1), [],                            3, true),
@@ -124,14 +124,14 @@ public static class CityNetwork
             typeof(SignWalk_3Way_L), typeof(SignWalk_3Way_L), typeof(StopLinecolliderCrossOut)),
     ];
 
-    public static ArmEquipment? EquipmentOf(JunctionSpec j, int arm) =>
+    public static ArmEquipment? EquipmentOf(JunctionPlan j, int arm) =>
         (j.IsTee ? Tee : FourArm).FirstOrDefault(e => e.Arm == arm);
 
     /// <summary>
     /// The road test's start: the box in the S boulevard's kerb lane, 120 m past J1's mouth, facing east; the car
     /// pulls away with the left signal, cancels it by the second line and turns right at J2 into the S loop.
     /// </summary>
-    public static readonly StartSpec Start = new("S boulevard", Station: 120, Lane: 3, FirstLine: 20, SecondLine: 55,
+    public static readonly StartPlan Start = new("S boulevard", Station: 120, Lane: 3, FirstLine: 20, SecondLine: 55,
         RightTurnCheck: 30, AfterTurn: 20);
 }
 
@@ -141,4 +141,4 @@ public static class CityNetwork
 /// the right signal in the kerb lane that many metres before the next stop line, and the last volume that many
 /// metres into the exit of the right turn.
 /// </summary>
-public sealed record StartSpec(string Road, float Station, int Lane, float FirstLine, float SecondLine, float RightTurnCheck, float AfterTurn);
+public sealed record StartPlan(string Road, float Station, int Lane, float FirstLine, float SecondLine, float RightTurnCheck, float AfterTurn);

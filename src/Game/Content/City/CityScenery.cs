@@ -381,7 +381,7 @@ public static class CityScenery
     {
         foreach (var road in city.RoadsBuilt)
             foreach (var (forward, drops) in new[] { (true, road.ForwardDrops), (false, road.BackwardDrops) })
-                foreach (int lane in drops.Where(k => k == road.Spec.LanesEachWay))
+                foreach (int lane in drops.Where(k => k == road.Plan.LanesEachWay))
                 {
                     float s = forward ? road.Length - StopDistance - DropLength / 2 : StopDistance + DropLength / 2;
                     float side = forward ? 1 : -1;

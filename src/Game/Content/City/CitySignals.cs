@@ -36,7 +36,7 @@ public sealed class CitySignals
             var group = root.AddChild(j.Name);
             foreach (var arm in j.PresentArms)
             {
-                var eq = EquipmentOf(j.Spec, arm.Arm)!;
+                var eq = EquipmentOf(j.Plan, arm.Arm)!;
                 var (pole, reach) = PolePlace(j, arm);
                 var head = SignalModels.Place(eq.Head.Name, world, group.Transform, V(pole), arm.HeadingIn, mats,
                     height: HeadHeight, armLength: reach);

@@ -51,7 +51,7 @@ public static class CityVolumes
         {
             foreach (var arm in j.PresentArms)
             {
-                var eq = EquipmentOf(j.Spec, arm.Arm)!;
+                var eq = EquipmentOf(j.Plan, arm.Arm)!;
                 foreach (var e in arm.Entries)
                 {
                     v.Add(new(CityVolumeKind.StopLine, $"{j.Name} StopLine {e.Code}", j.Name, arm.Arm, arm.In(arm.Stop, e.Offset),
@@ -115,7 +115,7 @@ public static class CityVolumes
         // The kerb lane before the next junction turns right: the signal must be on by here.
         var to = road.To!;
         float check = road.Length - StopDistance - start.RightTurnCheck;
-        yield return new(CityVolumeKind.Start, "StartRightTurn", "", 0, road.At(check, road.Offset(road.Spec.LanesEachWay)),
+        yield return new(CityVolumeKind.Start, "StartRightTurn", "", 0, road.At(check, road.Offset(road.Plan.LanesEachWay)),
             new(LaneWidth - 0.2f, 2), heading);
         var exit = to.Junction.Arm(RightOf(to.Arm))!;
         yield return new(CityVolumeKind.Start, "StartAfterTurn", "", 0, exit.OutAt(exit.Stop + start.AfterTurn, exit.HalfWidth / 2),
@@ -172,7 +172,7 @@ public static class CityVolumes
     /// </summary>
     public static StopLineVolume StopLineOf(CityVolume v, CityLayout city, CitySignals signals)
     {
-        var j = city.Junction(v.Junction).Spec;
+        var j = city.Junction(v.Junction).Plan;
         bool rightTurn = v.Kind == CityVolumeKind.StopLine && IsRightTurnLane(v.In);
         bool readsVehicle = v.Kind == CityVolumeKind.StopLine && !rightTurn;
         int arm = rightTurn ? RightOf(v.Arm) : v.Arm;
@@ -202,7 +202,7 @@ public static class CityVolumes
 
     static Behaviour WaitOf(CityVolume v, CityLayout city, CitySignals signals, SceneJuhang sj, GearSwich gs, CarControleScriptAndroid car)
     {
-        var eq = EquipmentOf(city.Junction(v.Junction).Spec, v.Arm)!;
+        var eq = EquipmentOf(city.Junction(v.Junction).Plan, v.Arm)!;
         var head = signals.Vehicle[(v.Junction, v.Arm)];
         return eq.Wait!.Name switch
         {

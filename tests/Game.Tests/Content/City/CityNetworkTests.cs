@@ -14,7 +14,7 @@ public class CityNetworkTests
     {
         foreach (var j in City.JunctionsBuilt)
         {
-            Assert.Equal(j.Spec.IsTee ? Arms - 1 : Arms, j.PresentArms.Count());
+            Assert.Equal(j.Plan.IsTee ? Arms - 1 : Arms, j.PresentArms.Count());
             foreach (var arm in j.PresentArms)
             {
                 string where = $"{j.Name} arm {arm.Arm}";
@@ -23,7 +23,7 @@ public class CityNetworkTests
                 // Lane 1 nearest the centre line, each next lane one lane width further out.
                 Assert.Equal(arm.Entries.Select(e => e.Offset).Order(), arm.Entries.Select(e => e.Offset));
                 Assert.Equal(arm.Exits.Select(x => x.Offset).Order(), arm.Exits.Select(x => x.Offset));
-                if (!j.Spec.IsTee) Assert.Equal(EntryLanes(arm.Arm), arm.Entries.Length);
+                if (!j.Plan.IsTee) Assert.Equal(EntryLanes(arm.Arm), arm.Entries.Length);
                 foreach (var e in arm.Entries)
                 {
                     if (e.Lane == LeftTurnLane && arm.Arm % 2 == 1) Assert.Equal([NaviTurns.Left], e.Turns);
@@ -36,8 +36,8 @@ public class CityNetworkTests
     [Fact]
     public void A_tee_leaves_out_the_lanes_that_only_lead_to_its_absent_arm_and_keeps_the_others()
     {
-        var t = City.JunctionsBuilt.Single(j => j.Spec.IsTee);
-        Assert.Null(t.Arm(t.Spec.AbsentArm));
+        var t = City.JunctionsBuilt.Single(j => j.Plan.IsTee);
+        Assert.Null(t.Arm(t.Plan.AbsentArm));
         var kept = t.PresentArms.SelectMany(a => a.Entries).Select(e => e.Code).Order().ToArray();
         Assert.Equal([12, 13, 14, 31, 32, 33, 41, 43], kept);
         // The side road's lane 1 goes straight on and left at a crossroads; at the T it only turns left.
@@ -95,10 +95,10 @@ public class CityNetworkTests
                 if (arm == null) continue;
                 used.Add((arm.Junction.Name, arm.Arm));
                 Assert.Equal(arm.HalfWidth, road.HalfWidth);
-                Assert.Equal(ExitLanes, road.Spec.LanesEachWay);
-                Assert.Equal(arm.Arm % 2 == 1, road.Spec.MiddleLane);
+                Assert.Equal(ExitLanes, road.Plan.LanesEachWay);
+                Assert.Equal(arm.Arm % 2 == 1, road.Plan.MiddleLane);
             }
-            Assert.True(Vector2.Distance(road.Axis[0], road.From.Junction.Centre + road.From.Out * road.From.Mouth) < 0.01f, road.Spec.Name);
+            Assert.True(Vector2.Distance(road.Axis[0], road.From.Junction.Centre + road.From.Out * road.From.Mouth) < 0.01f, road.Plan.Name);
         }
         var arms = City.JunctionsBuilt.SelectMany(j => j.PresentArms.Select(a => (j.Name, a.Arm))).ToList();
         Assert.Equal(arms.Order(), used.Order());
@@ -131,7 +131,7 @@ public class CityNetworkTests
         foreach (var road in City.RoadsBuilt)
             for (float s = 0; s <= road.Length; s += 3)
                 foreach (int side in (ReadOnlySpan<int>)[1, -1])
-                    for (int k = 2; k <= road.Spec.LanesEachWay; k++)
+                    for (int k = 2; k <= road.Plan.LanesEachWay; k++)
                     {
                         float gap = Vector2.Distance(road.At(s, side * road.Offset(k)), road.At(s, side * road.Offset(k - 1)));
                         Assert.InRange(gap, CityNetwork.LaneWidth - 0.05f, CityNetwork.LaneWidth + 0.05f);
@@ -143,14 +143,14 @@ public class CityNetworkTests
     {
         float length = City.RoadsBuilt.Sum(r => r.Length) + City.JunctionsBuilt.Sum(j => j.PresentArms.Sum(a => a.Mouth));
         Assert.True(length > 2000, $"{length} m");
-        Assert.True(City.JunctionsBuilt.Count(j => !j.Spec.IsTee) >= 4);
-        Assert.Contains(City.JunctionsBuilt, j => j.Spec.IsTee);
+        Assert.True(City.JunctionsBuilt.Count(j => !j.Plan.IsTee) >= 4);
+        Assert.Contains(City.JunctionsBuilt, j => j.Plan.IsTee);
     }
 
     [Fact]
     public void A_road_that_does_not_leave_its_arm_straight_is_refused()
     {
-        RoadSpec bent = new("Bent", new("A", 3), new("B", 1), [new(100, 30)], 3, true);
+        RoadPlan bent = new("Bent", new("A", 3), new("B", 1), [new(100, 30)], 3, true);
         var e = Assert.Throws<InvalidOperationException>(() =>
             CityLayout.Build([new("A", new(0, 0), CityNetwork.West), new("B", new(200, 0), CityNetwork.West)], [bent]));
         Assert.Contains("straight", e.Message);

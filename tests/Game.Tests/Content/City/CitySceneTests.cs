@@ -58,7 +58,7 @@ public class CitySceneTests
     {
         var d = new CityDriver();
         var root = d.World.Find(CityScene.Name)!.Transform.Find("ExamVolumes")!;
-        foreach (var j in CityDriver.City.JunctionsBuilt.Where(j => !j.Spec.IsTee))
+        foreach (var j in CityDriver.City.JunctionsBuilt.Where(j => !j.Plan.IsTee))
         {
             StopLineVolume Volume(string kind, int code) => root.Find($"{j.Name} {kind} {code}")!.GameObject.GetComponent<StopLineVolume>()!;
             object? HeadOf(StopLineVolume v) => v.GetType().GetField("imtS")!.GetValue(v);
@@ -82,7 +82,7 @@ public class CitySceneTests
                 }
         }
         // No stop-line member reads a three-way head: at the T the volumes keep go codes, so they only keep the books.
-        var tee = CityDriver.City.JunctionsBuilt.Single(j => j.Spec.IsTee);
+        var tee = CityDriver.City.JunctionsBuilt.Single(j => j.Plan.IsTee);
         foreach (var arm in tee.PresentArms)
         {
             foreach (var e in arm.Entries)
@@ -103,7 +103,7 @@ public class CitySceneTests
     public void The_heads_of_a_junction_never_send_cars_and_pedestrians_across_each_other()
     {
         var d = new CityDriver(ModeCodes.FreeDriving);
-        var junctions = CityDriver.City.JunctionsBuilt.Where(j => !j.Spec.IsTee).ToList();
+        var junctions = CityDriver.City.JunctionsBuilt.Where(j => !j.Plan.IsTee).ToList();
         float Code(Behaviour head) => (float)head.GetType().GetField("vPos")!.GetValue(head)!;
         var phases = new HashSet<string>();
         for (int frame = 0; frame < GameRun.FramesIn(100); frame += 10)
