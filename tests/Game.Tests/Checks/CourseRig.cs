@@ -71,16 +71,25 @@ public sealed class CourseRig
 
     public void Seconds(float s) => Run(GameRun.FramesIn(s));
 
-    /// <summary>Bytes allocated per frame over <paramref name="frames"/> frames with time running; <paramref name="each"/> before every frame.</summary>
+    /// <summary>
+    /// Bytes allocated per frame in steady state: the least of three runs of <paramref name="frames"/> frames
+    /// with time running, <paramref name="each"/> before every frame. A one-off (a first showing, a pool
+    /// refilled after a collection) lands in one run; what the frame loop allocates lands in all three.
+    /// </summary>
     public long AllocatedPerFrame(int frames = 20, Action? each = null)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
+        long least = long.MaxValue;
+        for (int run = 0; run < 3; run++)
         {
-            each?.Invoke();
-            Run(1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+            {
+                each?.Invoke();
+                Run(1);
+            }
+            least = Math.Min(least, (GC.GetAllocatedBytesForCurrentThread() - before) / frames);
         }
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        return least;
     }
 
     public int[] Codes => X.Codes;

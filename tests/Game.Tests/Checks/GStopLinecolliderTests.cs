@@ -2,12 +2,14 @@ using System.Numerics;
 using DrivingExam.Engine.Rendering;
 using DrivingExam.Game.Checks;
 using DrivingExam.Game.Flow;
+using DrivingExam.Game.Tests.Support;
 using Fault = DrivingExam.Game.Penalties.SkillsPenalties;
 using In = DrivingExam.Game.Checks.SectionIn;
 using Out = DrivingExam.Game.Checks.SectionOut;
 
 namespace DrivingExam.Game.Tests.Checks;
 
+[Collection(AllocationMeasurements.Name)]
 public class GStopLinecolliderTests
 {
     [Theory]

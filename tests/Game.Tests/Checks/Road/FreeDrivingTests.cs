@@ -3,12 +3,14 @@ using DrivingExam.Game.Checks.Road;
 using DrivingExam.Game.Flow;
 using DrivingExam.Game.RoadTest;
 using DrivingExam.Game.Tests.Checks;
+using DrivingExam.Game.Tests.Support;
 using static DrivingExam.Game.Tests.Checks.Road.RoadCheckFixture;
 using static DrivingExam.Game.Tests.Signals.Checks.JunctionFixture;
 using Fault = DrivingExam.Game.Penalties.RoadPenalties;
 
 namespace DrivingExam.Game.Tests.Checks.Road;
 
+[Collection(AllocationMeasurements.Name)]
 public class FreeDrivingTests
 {
     /// <summary>Every faulting volume of the route, passed the wrong way: lanes without signals, lines, off the route, on green, too close.</summary>

@@ -1,7 +1,9 @@
 using DrivingExam.Game.Cockpit;
+using DrivingExam.Game.Tests.Support;
 
 namespace DrivingExam.Game.Tests.Content.SkillsCourse;
 
+[Collection(AllocationMeasurements.Name)]
 public class PrompterAllocationTests
 {
     [Fact]

@@ -6,12 +6,14 @@ using DrivingExam.Game.RoadTest;
 using DrivingExam.Game.Signals;
 using DrivingExam.Game.Signals.Checks;
 using DrivingExam.Game.Tests.Checks;
+using DrivingExam.Game.Tests.Support;
 using static DrivingExam.Game.Signals.PhaseCodes;
 using static DrivingExam.Game.Tests.Signals.Checks.JunctionFixture;
 using Fault = DrivingExam.Game.Penalties.RoadPenalties;
 
 namespace DrivingExam.Game.Tests.Signals.Checks;
 
+[Collection(AllocationMeasurements.Name)]
 public class SignalWaitTests
 {
     /// <summary>A wait volume in front of a red ordinary head that stands still (its object inactive keeps the code).</summary>
