@@ -269,7 +269,8 @@ public static class CockpitCanvas
         }
         Mirror(ui.CanvasUp, "BackMirrorViewUp", 640, 480, 300, 74);
         Mirror(ui.CanvasDown, "BackMirrorView", 640, 480, 300, 74);
-        Mirror(ui.CanvasDown, "SideMirrorLView", 118, 560, 200, 104);
+        // The left one sits lower, clear of the map in the top left corner.
+        Mirror(ui.CanvasDown, "SideMirrorLView", 118, 405, 200, 104);
         Mirror(ui.CanvasDown, "SideMirrorRView", 1162, 560, 200, 104);
     }
 }
