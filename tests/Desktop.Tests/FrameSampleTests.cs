@@ -3,6 +3,7 @@ using DrivingExam.Desktop.Window;
 namespace DrivingExam.Desktop.Tests;
 
 /// <summary>The benchmark's fixed-size sample of frames.</summary>
+[Collection(AllocationMeasurements.Name)]
 public sealed class FrameSampleTests
 {
     static FrameSample Fill(long frames, int capacity)

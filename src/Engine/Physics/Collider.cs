@@ -35,11 +35,22 @@ public abstract class Collider : Behaviour
     {
         get
         {
-            WorldPose(out var c, out var r);
-            var h = JitterMath.RotatedHalfExtents(r, WorldHalfExtents());
-            return (c - h, c + h);
+            WorldBounds(out var min, out var max);
+            return (min, max);
         }
     }
+
+    /// <summary>The world-aligned box around the shape (a shape that is not one box round its centre gives its own).</summary>
+    internal virtual void WorldBounds(out Vector3 min, out Vector3 max)
+    {
+        WorldPose(out var c, out var r);
+        var h = JitterMath.RotatedHalfExtents(r, WorldHalfExtents());
+        min = c - h;
+        max = c + h;
+    }
+
+    /// <summary>A shape that only ever acts as a trigger, whatever <see cref="IsTrigger"/> says.</summary>
+    internal virtual bool TriggerOnly => false;
 
     // --- bookkeeping of the physics world
     internal long Seq = -1;

@@ -133,7 +133,7 @@ public sealed partial class PhysicsWorld
             BodyDirty(rb);
             return;
         }
-        if (c.IsTrigger)
+        if (c.IsTrigger || c.TriggerOnly)
         {
             c.Role = ColliderRole.Trigger;
             triggers.Add(c);

@@ -13,6 +13,10 @@ internal sealed class TriggerProxy(Collider collider)
     public float Radius;
     public bool Sphere;
     public int Version = int.MinValue;
+    // A box chain's boxes in world space (kept between refreshes; resized only when the chain changes).
+    public int ChainCount = -1;
+    public Vector3[] ChainCentre = [], ChainHalf = [];
+    public Quaternion[] ChainRotation = [];
 
     public Vector3 Min, Max;
     public int Stamp;
@@ -29,7 +33,22 @@ internal sealed class TriggerProxy(Collider collider)
         var h = Sphere ? new Vector3(Radius) : JitterMath.RotatedHalfExtents(Rotation, Half);
         Min = Position - h;
         Max = Position + h;
+        if (Collider is BoxChainCollider chain) RefreshChain(chain);
         Version = Collider.Transform.Version;
+    }
+
+    void RefreshChain(BoxChainCollider chain)
+    {
+        int n = chain.Boxes.Count;
+        if (ChainCentre.Length != n)
+        {
+            ChainCentre = new Vector3[n];
+            ChainHalf = new Vector3[n];
+            ChainRotation = new Quaternion[n];
+        }
+        ChainCount = n;
+        for (int i = 0; i < n; i++) chain.WorldBox(i, out ChainCentre[i], out ChainRotation[i], out ChainHalf[i]);
+        chain.WorldBounds(out Min, out Max);
     }
 }
 
@@ -203,6 +222,17 @@ internal sealed class TriggerPass
 
     static bool Overlap(TriggerProxy t, Vector3 centre, Quaternion rot, bool sphere, Vector3 half, float radius)
     {
+        if (t.ChainCount >= 0)
+        {
+            // One volume: touching any of its boxes is being inside it.
+            for (int i = 0; i < t.ChainCount; i++)
+            {
+                bool hit = sphere ? SphereBox(centre, radius, t.ChainCentre[i], t.ChainRotation[i], t.ChainHalf[i])
+                    : BoxBox(t.ChainCentre[i], t.ChainRotation[i], t.ChainHalf[i], centre, rot, half);
+                if (hit) return true;
+            }
+            return false;
+        }
         if (t.Sphere && sphere)
         {
             float r = t.Radius + radius;

@@ -4,6 +4,7 @@ using DrivingExam.Engine.Runtime;
 namespace DrivingExam.Engine.Tests.Audio;
 
 /// <summary>The mixer rendered in-process: each case builds a world with a few sources and reads the stereo output.</summary>
+[Collection(AllocationMeasurements.Name)]
 public class AudioMixerTests
 {
     const int Rate = AudioMixer.SampleRate;

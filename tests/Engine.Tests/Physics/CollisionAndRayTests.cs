@@ -144,6 +144,7 @@ public class CollisionTests(ITestOutputHelper output)
     }
 }
 
+[Collection(AllocationMeasurements.Name)]
 public class RaycastTests
 {
     [Fact]
