@@ -33,6 +33,7 @@ public static class CityGeometry
         foreach (var road in city.RoadsBuilt)
         {
             asphalt.Band(road, 0, road.Length, -road.HalfWidth, road.HalfWidth, RoadY, new Color32(255, 255, 255));
+            Features.LayByGeometry.Surface(asphalt, road, RoadY, new Color32(255, 255, 255));
             RoadMarkings(paint, road);
         }
         foreach (var j in city.JunctionsBuilt)
@@ -247,16 +248,16 @@ public static class CityGeometry
     }
 
     /// <summary>
-    /// The line along the left of a turn inside the junction box, half a lane from the path: the left-turn guide
-    /// line of a left turn, the right edge a right turn must not reach.
+    /// The line along the left of a turn inside the junction box, <paramref name="offset"/> from the path (half a
+    /// lane for the painted guide line): the left-turn guide line of a left turn, the right edge a right turn must not reach.
     /// </summary>
-    public static Vector2[] SideLine(JunctionLayout j, Movement m)
+    public static Vector2[] SideLine(JunctionLayout j, Movement m, float offset = LaneWidth / 2)
     {
         var side = new List<Vector2>();
         for (int i = 0; i < m.Points.Length; i++)
         {
             var d = m.Points[Math.Min(i + 1, m.Points.Length - 1)] - m.Points[Math.Max(i - 1, 0)];
-            var p = m.Points[i] - CityLayout.RightSide(Vector2.Normalize(d)) * (LaneWidth / 2);
+            var p = m.Points[i] - CityLayout.RightSide(Vector2.Normalize(d)) * offset;
             if (Inside(j.Box, p)) side.Add(p);
         }
         return side.ToArray();
@@ -284,6 +285,7 @@ public static class CityGeometry
         {
             var right = road.Stations.Select(s => road.At(s, road.HalfWidth)).ToList();
             var left = road.Stations.Select(s => road.At(s, -road.HalfWidth)).Reverse().ToList();
+            Features.LayByGeometry.CutKerb(road, right, left);
             var bulb = city.Bulbs.FirstOrDefault(b => b.Road == road);
             if (bulb != null)
             {

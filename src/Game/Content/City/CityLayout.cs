@@ -295,7 +295,7 @@ public sealed class CityLayout
         {
             var r = p3 - p0;
             a = (r.X * -d3.Y + d3.X * r.Y) / det;
-            b = (d0.X * r.Y - d0.Y * r.X) / det;
+            b = (d0.Y * r.X - d0.X * r.Y) / det;
         }
         const float k = 0.5523f;
         var p1 = p0 + d0 * (k * a);

@@ -4,7 +4,9 @@ using DrivingExam.Engine.Rendering;
 using DrivingExam.Engine.Runtime;
 using DrivingExam.Game.Cockpit;
 using DrivingExam.Game.Content.Kit;
+using DrivingExam.Game.Content.City.RoadTestRoute;
 using DrivingExam.Game.Content.Navigator;
+using DrivingExam.Game.Flow;
 using DrivingExam.Game.RoadTest;
 using DrivingExam.Game.Vehicle;
 
@@ -52,10 +54,14 @@ public static class CityScene
         });
         kit.Exam!.Wire(gs, scorer);
         // The navigator's picture, sign and voices, ready for the route's cue volumes.
-        NavigatorUi.Build(kit.Ui, kit.Sounds).Wire(scorer);
+        var navigator = NavigatorUi.Build(kit.Ui, kit.Sounds);
+        navigator.Wire(scorer);
 
         CityVolumes.Attach(root, CityVolumes.Layout(city), city, signals, scorer, gs, car);
-        CityMinimap.Build(kit.Ui, city, kit.Car.Transform, kit.BikePack.Transform);
+        Features.FeatureBuilder.Build(world, root, city, mats, scorer, gs, car, kit.Car);
+        var map = CityMinimap.Build(kit.Ui, city, kit.Car.Transform, kit.BikePack.Transform);
+        RouteVolumes.Build(root, city, signals, navigator, scorer, gs, car, kit.Sounds, map,
+            world.Settings.GetInt(StoreKeys.SceneCheck) == ModeCodes.RoadTest);
         Atmosphere(world, kit);
         return kit;
     }

@@ -19,7 +19,7 @@ public enum CityVolumeKind
     Exit,
     /// <summary>The junction's interior, <c>InColl</c> 0.</summary>
     Interior,
-    /// <summary>A piece of a left-turn guide line (<c>InColl</c> 111–114) or of a right turn's edge (211–214).</summary>
+    /// <summary>A left-turn guide line (<c>InColl</c> 111–114) or a right turn's edge (211–214), laid as one chain of pieces.</summary>
     TurnLine,
     /// <summary>In front of a stop line, where a car waits for its go phase.</summary>
     Wait,
@@ -30,10 +30,15 @@ public enum CityVolumeKind
 /// <summary>
 /// A trigger volume of the road test: where it stands (centre, size across and along, the heading "along" points
 /// to, height), which junction arm it belongs to, and its codes. The member class and the head it reads come from
-/// the arm's <see cref="ArmEquipment"/>.
+/// the arm's <see cref="ArmEquipment"/>. A volume with <see cref="Pieces"/> is a chain of those boxes, one volume
+/// to the car (a line along a curve); its centre and heading are then only where its object stands.
 /// </summary>
 public readonly record struct CityVolume(CityVolumeKind Kind, string Name, string Junction, int Arm, Vector2 Centre, Vector2 Size, float Heading,
-    int In = JunctionCodes.None, int Out = JunctionCodes.None, int CollName = 0, int CollName2 = 0, float Height = CityVolumes.Height);
+    int In = JunctionCodes.None, int Out = JunctionCodes.None, int CollName = 0, int CollName2 = 0, float Height = CityVolumes.Height,
+    CityVolumePiece[]? Pieces = null);
+
+/// <summary>A straight piece of a chain volume on the ground: centre, size across and along, heading.</summary>
+public readonly record struct CityVolumePiece(Vector2 Centre, Vector2 Size, float Heading);
 
 /// <summary>
 /// The road test's volumes, laid out from <see cref="CityLayout"/> as data (<see cref="Layout"/>) and then given their
@@ -42,7 +47,13 @@ public readonly record struct CityVolume(CityVolumeKind Kind, string Name, strin
 public static class CityVolumes
 {
     public const float Height = 3;
-    const float StopDepth = 0.8f, ExitDepth = 2, WaitLength = 10, LineWidth = 0.4f, LinePiece = 4;
+    const float StopDepth = 0.8f, ExitDepth = 2, WaitLength = 10, LineWidth = 0.4f, LinePiece = 2, LineHeight = 1.2f;
+
+    /// <summary>
+    /// How far a right turn's edge line lies left of its path (line centre). A car on the lane's centre line swings
+    /// its outer front corner some 1.45 m out of the path, and clears the line by about 0.4 m; swinging 1.2 m wide, it is on it.
+    /// </summary>
+    public const float RightEdgeOffset = LaneWidth / 2 + 0.3f;
 
     public static List<CityVolume> Layout(CityLayout city)
     {
@@ -69,22 +80,33 @@ public static class CityVolumes
             foreach (var m in j.Movements)
             {
                 if (!Turns.TryGetValue(m.Entry, out var turn) || turn.Side != m.Turn) continue;
-                var line = CityGeometry.SideLine(j, m);
-                for (int i = 0, piece = 0; i < line.Length - 1; piece++)
-                {
-                    // Straight pieces a few metres long, end to end, so a car touches one or two of them.
-                    int k = i + 1;
-                    while (k < line.Length - 1 && Vector2.Distance(line[i], line[k]) < LinePiece) k++;
-                    var a = line[i];
-                    var b = line[k];
-                    v.Add(new(CityVolumeKind.TurnLine, $"{j.Name} Line {turn.Line}.{piece}", j.Name, ArmOf(m.Entry), (a + b) * 0.5f,
-                        new(LineWidth, Vector2.Distance(a, b)), CityLayout.HeadingOf(b - a), In: turn.Line, Height: 1.2f));
-                    i = k;
-                }
+                var line = CityGeometry.SideLine(j, m, m.Turn == NaviTurns.Right ? RightEdgeOffset : LaneWidth / 2);
+                if (line.Length >= 2) v.Add(TurnLine(j, m, turn.Line, line));
             }
         }
         v.AddRange(StartRoute(city));
         return v;
+    }
+
+    /// <summary>
+    /// A turn's side line as one volume of straight pieces about 2 m long (short enough to follow the curve), end to
+    /// end: touched once however much of it the car runs along.
+    /// </summary>
+    static CityVolume TurnLine(JunctionLayout j, Movement m, int code, Vector2[] line)
+    {
+        var pieces = new List<CityVolumePiece>();
+        for (int i = 0; i < line.Length - 1;)
+        {
+            int k = i + 1;
+            while (k < line.Length - 1 && Vector2.Distance(line[i], line[k]) < LinePiece) k++;
+            var a = line[i];
+            var b = line[k];
+            pieces.Add(new((a + b) * 0.5f, new(LineWidth, Vector2.Distance(a, b)), CityLayout.HeadingOf(b - a)));
+            i = k;
+        }
+        var (first, last) = (line[0], line[^1]);
+        return new(CityVolumeKind.TurnLine, $"{j.Name} Line {code} {m.Entry}>{m.Exit}", j.Name, ArmOf(m.Entry), (first + last) * 0.5f,
+            new(LineWidth, Vector2.Distance(first, last)), CityLayout.HeadingOf(last - first), In: code, Height: LineHeight, Pieces: [.. pieces]);
     }
 
     /// <summary>Which go phase a wait volume of an entry lane watches: the arrow for an ordinary junction's pocket, its green for the others, the simultaneous phase on arms 2 and 4.</summary>
@@ -142,7 +164,8 @@ public static class CityVolumes
             go.Layer = Layers.PlayerVolume;
             go.Transform.SetPositionAndRotation(new Vector3(v.Centre.X, v.Height / 2, v.Centre.Y),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitY, v.Heading * MathF.PI / 180));
-            go.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(v.Size.X, v.Height, v.Size.Y) });
+            if (v.Pieces is { } pieces) go.Add(new BoxChainCollider { Boxes = ChainOf(v, pieces) });
+            else go.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(v.Size.X, v.Height, v.Size.Y) });
             switch (v.Kind)
             {
                 case CityVolumeKind.StopLine:
@@ -163,6 +186,15 @@ public static class CityVolumes
                     break;
             }
         }
+    }
+
+    /// <summary>The pieces of a chain volume in its object's frame (the object stands at its centre, turned to its heading).</summary>
+    static ChainBox[] ChainOf(CityVolume v, CityVolumePiece[] pieces)
+    {
+        float yaw = v.Heading * MathF.PI / 180;
+        var undo = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -yaw);
+        return [.. pieces.Select(p => new ChainBox(Vector3.Transform(new Vector3(p.Centre.X - v.Centre.X, 0, p.Centre.Y - v.Centre.Y), undo),
+            new Vector3(p.Size.X, v.Height, p.Size.Y), p.Heading - v.Heading))];
     }
 
     /// <summary>

@@ -23,6 +23,10 @@ public class CityDriveTests
     public void Pulling_away_with_the_signal_and_driving_straight_across_a_green_junction_books_nothing()
     {
         var d = new CityDriver();
+        // Straight on at J2 is off the announced route, which turns right there.
+        d.WithoutRoute();
+        // The drive waits in lane 2 and crosses on the green: cars queued there at the red would stand in its way.
+        d.ClearTraffic();
         var road = CityDriver.City.Road(Start.Road);
         d.Pilot.StartUp();
         d.Pilot.Tap(Key.Q);

@@ -49,7 +49,26 @@ public class CitySceneTests
         foreach (var v in volumes.Children)
         {
             Assert.Equal(Layers.PlayerVolume, v.GameObject.Layer);
-            Assert.True(v.GameObject.GetComponent<BoxCollider>()!.IsTrigger, v.GameObject.Name);
+            Assert.True(v.GameObject.GetComponent<Collider>()!.IsTrigger, v.GameObject.Name);
+        }
+    }
+
+    [Fact]
+    public void Each_turn_line_is_one_volume_of_pieces_along_its_turn()
+    {
+        var d = new CityDriver();
+        var root = d.World.Find(CityScene.Name)!.Transform.Find("ExamVolumes")!;
+        var lines = root.Children.Select(t => t.GameObject).Where(g => g.GetComponent<BoxChainCollider>() != null).ToList();
+        var turns = CityDriver.City.JunctionsBuilt
+            .SelectMany(j => j.Movements.Where(m => Turns.TryGetValue(m.Entry, out var t) && t.Side == m.Turn)).ToList();
+        Assert.Equal(turns.Count, lines.Count);
+        foreach (var m in turns)
+        {
+            var line = Assert.Single(lines, g => g.Name == $"{m.Junction} Line {Turns[m.Entry].Line} {m.Entry}>{m.Exit}");
+            Assert.Equal(Turns[m.Entry].Line, line.GetComponent<StopLinecollider1>()!.InColl);
+            Assert.True(line.GetComponent<BoxChainCollider>()!.Boxes.Count > 2, line.Name);
+            // No box of its own besides the chain: a second collider would book the line a second time.
+            Assert.Single(line.GetComponents<Collider>());
         }
     }
 
