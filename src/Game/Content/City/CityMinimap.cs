@@ -27,6 +27,8 @@ public static class CityMinimap
         var marker = UiFactory.Image(frame.GameObject, MarkerName, UiLayout.Centered(Vector2.Zero, new Vector2(14, 14)), new Color(1, 1, 1),
             Sprite.FromTexture(Marker()));
         marker.RaycastTarget = false;
+        // Out of the way of the left mirror in the cockpit view.
+        ui.Panel.Add(new HiddenUnder { cover = ui.CanvasDown.GameObject, widget = frame.GameObject });
         return frame.GameObject.Add(new CityMapMarker
         {
             car = car, bike = bike, marker = marker.GetComponent<RectTransform>(), worldMin = WorldMin, worldSize = WorldMax - WorldMin, mapSize = Size,

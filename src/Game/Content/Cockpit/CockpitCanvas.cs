@@ -175,7 +175,7 @@ public static class CockpitCanvas
         Keep(UiFactory.Button(panel, "LaFerrariSpoilerBtn", At(42, 480, 72, 72), White, Sprite("spoiler"), active: false).GameObject);
 
         // Road-test navigator and skills-course minimap: placeholders their scenes fill in.
-        var navi = UiFactory.Container(panel, "Navi2", At(150, 440, 240, 150), active: false).GameObject;
+        var navi = UiFactory.Container(panel, "Navi2", At(150, 424, 240, 150), active: false).GameObject;
         UiFactory.Image(navi, "NaviBack", UiLayout.Fill, new Color(1, 1, 1, 0.5f), Sprite("panel")).RaycastTarget = false;
         UiFactory.RawImage(navi, "navi2", UiLayout.Stretch(Vector2.Zero, Vector2.One, new(8), new(-8)), Texture("panel_solid")).RaycastTarget = false;
         Keep(navi);
@@ -269,8 +269,7 @@ public static class CockpitCanvas
         }
         Mirror(ui.CanvasUp, "BackMirrorViewUp", 640, 480, 300, 74);
         Mirror(ui.CanvasDown, "BackMirrorView", 640, 480, 300, 74);
-        // The left one sits lower, clear of the map in the top left corner.
-        Mirror(ui.CanvasDown, "SideMirrorLView", 118, 405, 200, 104);
+        Mirror(ui.CanvasDown, "SideMirrorLView", 118, 560, 200, 104);
         Mirror(ui.CanvasDown, "SideMirrorRView", 1162, 560, 200, 104);
     }
 }

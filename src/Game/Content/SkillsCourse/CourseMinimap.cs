@@ -27,6 +27,8 @@ public static class CourseMinimap
         var frame = ui["MiniMap1"];
         // Top left, under the score: clear of the gear lever and the stick-gear gate on the right.
         UiLayout.At(Anchors.TopLeft, new Vector2(14, -82), new Vector2(212, 168), Anchors.TopLeft).ApplyTo(frame.GetComponent<RectTransform>()!);
+        // Out of the way of the left mirror in the cockpit view.
+        ui.Panel.Add(new HiddenUnder { cover = ui.CanvasDown.GameObject, widget = frame });
 
         // The content's origin is the map frame's origin; placed so the course's middle sits in the frame's middle.
         var content = UiFactory.Container(frame, "MiniMapContent", UiLayout.Centered(Vector2.Zero, new Vector2(10, 10)));
