@@ -62,6 +62,7 @@ public static class CityScene
         var map = CityMinimap.Build(kit.Ui, city, kit.Car.Transform, kit.BikePack.Transform);
         RouteVolumes.Build(root, city, signals, navigator, scorer, gs, car, kit.Sounds, map,
             world.Settings.GetInt(StoreKeys.SceneCheck) == ModeCodes.RoadTest);
+        Traffic.CityTraffic.Build(world, root, city, signals, kit.Car);
         Atmosphere(world, kit);
         return kit;
     }
