@@ -12,7 +12,11 @@ public static class Program
 {
     public const int UsageExitCode = 2;
 
-    public static int Main(string[] args) => Execute(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        StartupClock.MainEntered();
+        return Execute(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Runs the game with a command line; bad input gives one line on stderr and exit code 2.</summary>
     public static int Execute(string[] args, TextWriter stdout, TextWriter stderr)
@@ -38,6 +42,10 @@ public static class Program
             stdout.WriteLine(CommandLine.Usage);
             return 0;
         }
+
+        // Sounds, voices and pictures start building on workers now; the scene picks them up as it needs them. A
+        // headless benchmark goes without, so no worker shares the machine with its measured frames.
+        if (AssetWarmUp.Enabled && !(options.Bench && options.Headless)) AssetWarmUp.Start(options.Scene);
 
         var catalogue = GameScenes.Catalogue();
         var sceneName = options.Scene ?? SceneNames.Intro;
@@ -116,27 +124,38 @@ public static class Program
 
         try
         {
-            world.Scenes.LoadNow(sceneName);
+            StartupClock.End(StartupPhase.Setup);
             var player = script != null ? new ScriptPlayer(world, script) : null;
             double? seconds = options.Seconds ?? (options.Bench && options.Headless ? DefaultBenchSeconds : null);
             var bench = options.Bench ? new BenchRecorder() : null;
             var controller = new RunController(world, player, seconds) { Recorder = bench };
-            if (bench != null) world.Physics.Stats.Enabled = true;
+            void LoadScene()
+            {
+                StartupClock.Begin(StartupPhase.Scene);
+                world.Scenes.LoadNow(sceneName);
+                if (bench != null) world.Physics.Stats.Enabled = true;
+                StartupClock.End(StartupPhase.Scene);
+            }
 
             int code;
             if (options.Headless)
             {
+                LoadScene();
                 code = controller.RunHeadless();
                 if (options.ScreenshotPath != null) stderr.WriteLine("warning: --screenshot needs a window; ignored with --headless");
             }
+            else if (!DesktopHost.DisplayAvailable(out _))
+            {
+                LoadScene();
+                stderr.WriteLine("no display: run with --headless, or under xvfb-run");
+                return UsageExitCode;
+            }
             else
             {
-                if (!DesktopHost.DisplayAvailable(out _))
-                {
-                    stderr.WriteLine("no display: run with --headless, or under xvfb-run");
-                    return UsageExitCode;
-                }
-                code = DesktopHost.Run(world, options, controller.BeforeFrame, controller.AfterFrame, bench);
+                // The scene builds on a worker while this thread opens the window, loads the shaders and the font
+                // (which touch no world); the window waits for it before it touches the world.
+                var loading = Task.Factory.StartNew(LoadScene, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                code = DesktopHost.Run(world, options, controller.BeforeFrame, controller.AfterFrame, bench, loading);
             }
 
             if (bench != null)

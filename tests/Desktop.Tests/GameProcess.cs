@@ -30,7 +30,9 @@ internal sealed class GameProcess : IDisposable
     /// Runs the game with <paramref name="args"/>, always with a temporary <c>--settings</c> file and an <c>--events</c>
     /// log, and with <c>--script</c> when script lines are given. Kills the process if it outlives the timeout.
     /// </summary>
-    public async Task<GameRun> RunAsync(IEnumerable<string> args, IEnumerable<string>? script = null, TimeSpan? timeout = null)
+    /// <param name="environment">Variables set for the child process on top of this one's.</param>
+    public async Task<GameRun> RunAsync(IEnumerable<string> args, IEnumerable<string>? script = null, TimeSpan? timeout = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var all = new List<string> { Executable, "--settings", PathOf("settings.json"), "--events", PathOf("events.jsonl") };
         if (script != null)
@@ -48,7 +50,7 @@ internal sealed class GameProcess : IDisposable
             // the game has run a frame; that start is tried again, any other failure is the test's.
             for (int attempt = 1; ; attempt++)
             {
-                var run = await Start(all, timeout ?? DefaultTimeout);
+                var run = await Start(all, timeout ?? DefaultTimeout, environment);
                 if (attempt == StartAttempts || !run.Stdout.Contains(DisplayRefused, StringComparison.Ordinal)) return run;
             }
         }
@@ -59,7 +61,7 @@ internal sealed class GameProcess : IDisposable
     const string DisplayRefused = "GLFW: Failed to initialize GLFW";
     const int StartAttempts = 3;
 
-    async Task<GameRun> Start(List<string> args, TimeSpan timeout)
+    async Task<GameRun> Start(List<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment)
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -71,6 +73,7 @@ internal sealed class GameProcess : IDisposable
         };
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DRIVINGEXAM_HIDDEN_WINDOW"] = "1";
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) info.Environment[key] = value;
 
         var watch = Stopwatch.StartNew();
         using var process = Process.Start(info) ?? throw new InvalidOperationException("the game did not start");

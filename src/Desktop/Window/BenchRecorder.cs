@@ -41,7 +41,7 @@ internal sealed class BenchRecorder : IFrameRecorder
     long firstFrameUnixMs;
     string firstScene = "";
 
-    readonly List<double> floorMs = new(Capacity), floorDrawMs = new(), floorSwapMs = new();
+    readonly List<double> floorMs = new(Capacity), floorDrawMs = new(), floorSwapMs = new(), floorCalls = new(Capacity);
     long floorStart, floorSwapStart;
 
     // ------------------------------------------------------------------ engine frames (the loop line)
@@ -106,6 +106,9 @@ internal sealed class BenchRecorder : IFrameRecorder
     {
         floorMs.Clear();
         floorMs.EnsureCapacity(frames);
+        floorDrawMs.Clear();
+        floorSwapMs.Clear();
+        floorCalls.Clear();
     }
 
     public void BeginFloorFrame() => floorStart = Stopwatch.GetTimestamp();
@@ -115,8 +118,10 @@ internal sealed class BenchRecorder : IFrameRecorder
 
     public void FloorSwapping() => floorSwapStart = Stopwatch.GetTimestamp();
 
-    public void EndFloorFrame()
+    /// <param name="drawCalls">The 3D draw calls the floor frame made (what culling kept in its passes).</param>
+    public void EndFloorFrame(int drawCalls)
     {
+        floorCalls.Add(drawCalls);
         if (FrameProfile.FinishEachSection) floorSwapMs.Add(Stopwatch.GetElapsedTime(floorSwapStart).TotalMilliseconds);
         floorMs.Add(Stopwatch.GetElapsedTime(floorStart).TotalMilliseconds);
     }
@@ -167,17 +172,21 @@ internal sealed class BenchRecorder : IFrameRecorder
     public void WriteStartup(TextWriter output)
     {
         if (firstFrameMs < 0) return;
-        new BenchLine("startup")
+        var line = new BenchLine("startup")
             .Text("scene", firstScene)
             .Number("first_frame_ms", firstFrameMs, "0")
             .Number("first_frame_own_ms", firstWindowFrameMs, "0.0")
-            .Integer("first_frame_unix_ms", firstFrameUnixMs)
-            .WriteTo(output);
+            .Integer("first_frame_unix_ms", firstFrameUnixMs);
+        // What each phase took (the scene builds while the window opens): runtime_ms is process start to Main.
+        var durations = StartupClock.Durations();
+        for (int i = 0; i < durations.Length; i++)
+            line.Number(StartupClock.NameOf((StartupPhase)i) + "_ms", durations[i], "0");
+        line.WriteTo(output);
     }
 
-    /// <param name="floor">The floor loop's median for as many frames.</param>
-    /// <param name="floorPasses">The same with the mirror passes each measured frame drew.</param>
-    public void WriteFrame(TextWriter output, string scene, double floor, double floorPasses)
+    /// <param name="floor">The floor loop's median for as many frames, each drawing what its measured frame drew.</param>
+    /// <param name="floorWindow">The same without the mirror passes: the window's cameras only.</param>
+    public void WriteFrame(TextWriter output, string scene, double floor, double floorWindow)
     {
         long warmup = WindowWarmUp;
         var measured = window.Column(WindowMs, warmup);
@@ -192,7 +201,10 @@ internal sealed class BenchRecorder : IFrameRecorder
             .Number("floor_median_ms", floor, "0.000")
             .Integer("frames", window.Seen - warmup)
             .Number("mean_ms", mean, "0.000")
-            .Number("floor_passes_median_ms", floorPasses, "0.000")
+            .Number("floor_window_median_ms", floorWindow, "0.000")
+            .Integer("floor_draw_calls", (int)Median(floorCalls))
+            // What the game's work adds to drawing: the frame median over the floor's.
+            .Number("floor_ratio", floor > 0 ? Interpolated(measured, 0.5) / floor : 0, "0.000")
             .WriteTo(output);
     }
 

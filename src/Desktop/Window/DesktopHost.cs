@@ -41,8 +41,10 @@ public static class DesktopHost
         Run(world, options, beforeFrame, afterFrame, options.Bench ? new BenchRecorder() : null);
 
     /// <param name="bench">Records the benchmark's figures and prints its lines at the end; null outside --bench.</param>
-    internal static int Run(GameWorld world, RunOptions options, Func<bool> beforeFrame, Action afterFrame, BenchRecorder? bench)
+    /// <param name="sceneLoading">The first scene building on a worker; nothing here touches the world before it ends.</param>
+    internal static int Run(GameWorld world, RunOptions options, Func<bool> beforeFrame, Action afterFrame, BenchRecorder? bench, Task? sceneLoading = null)
     {
+        StartupClock.Begin(StartupPhase.Window);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (HiddenWindow || Environment.GetEnvironmentVariable("DRIVINGEXAM_HIDDEN_WINDOW") == "1") flags |= ConfigFlags.HiddenWindow;
@@ -52,10 +54,22 @@ public static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         // The benchmark measures what a frame costs, so it runs uncapped.
         Raylib.SetTargetFPS(bench != null ? 0 : 60);
+        StartupClock.End(StartupPhase.Window);
 
         FrameProfile.Enabled = bench != null;
         FrameProfile.Reset();
-        var frontEnd = new FrontEnd(world, EnableAudio);
+        FrontEnd frontEnd;
+        try
+        {
+            frontEnd = new FrontEnd(world, EnableAudio, () => WaitFor(sceneLoading));
+        }
+        catch
+        {
+            // A failed scene build is reported as it was without a window; the window it opened closes first.
+            WaitQuietly(sceneLoading);
+            Raylib.CloseWindow();
+            throw;
+        }
         var previousDrawer = world.Drawer;
         world.Drawer = frontEnd;
         int exitCode = 0;
@@ -99,17 +113,31 @@ public static class DesktopHost
         return exitCode;
     }
 
+    static void WaitFor(Task? loading)
+    {
+        StartupClock.Begin(StartupPhase.SceneWait);
+        loading?.GetAwaiter().GetResult();
+        StartupClock.End(StartupPhase.SceneWait);
+    }
+
+    static void WaitQuietly(Task? loading)
+    {
+        try { loading?.Wait(); }
+        catch (AggregateException) { }
+    }
+
     static void WriteBench(BenchRecorder bench, GameWorld world, FrontEnd frontEnd)
     {
         bench.WriteStartup(Console.Out);
         int frames = bench.MeasuredWindowFrames;
         if (frames == 0) return;
         FrameProfile.Enabled = false;
-        double floor = frontEnd.MeasureFloor(bench, frames);
-        // The second floor replays which mirror passes each measured frame drew.
-        double floorPasses = frontEnd.MeasureFloor(bench, frames, bench.MeasuredTargetPasses());
+        // The floor replays which mirror passes each measured frame drew (taken last, so the sections line shows
+        // its split); the other one draws the window's cameras only.
+        double floorWindow = frontEnd.MeasureFloor(bench, frames);
+        double floor = frontEnd.MeasureFloor(bench, frames, bench.MeasuredTargetPasses());
         var scene = world.Scenes.ActiveSceneName;
-        bench.WriteFrame(Console.Out, scene, floor, floorPasses);
+        bench.WriteFrame(Console.Out, scene, floor, floorWindow);
         bench.WriteSections(Console.Out, scene);
         Console.Out.Flush();
     }

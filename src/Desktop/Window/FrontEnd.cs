@@ -23,13 +23,20 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
     bool screenshotKey;
     bool fullScreen;
 
-    public FrontEnd(GameWorld world, bool enableAudio)
+    /// <param name="worldReady">Returns once the world may be touched (its first scene may still be building
+    /// on a worker meanwhile): the shaders and the font load before it, everything that reads the world after.</param>
+    public FrontEnd(GameWorld world, bool enableAudio, Action? worldReady = null)
     {
+        StartupClock.Begin(StartupPhase.FrontEnd);
         this.world = world;
         scene = new SceneRenderer(textures);
-        font = GameFont.Load(world.Log.Info);
+        string? fontWarning = null;
+        font = GameFont.Load(w => fontWarning = w);
         drawHelp = () => HelpOverlay.Draw(font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ui = new UiRenderer(textures, font);
+        StartupClock.End(StartupPhase.FrontEnd);
+        worldReady?.Invoke();
+        if (fontWarning != null) world.Log.Info(fontWarning);
         scene.Mirrors.ShownShare = ui.ShownShare;
         audio = new AudioMirror(world, enableAudio);
         SyncScreenSize();
@@ -113,17 +120,20 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
     }
 
     /// <summary>
-    /// The benchmark floor: the same merged meshes drawn by the plainest raylib loop (BeginDrawing, BeginMode3D,
-    /// one DrawMesh per merged mesh with the default material, no culling, EndDrawing) for as many frames; returns its
-    /// median frame time, timed by <paramref name="bench"/>. With <paramref name="targetPasses"/> (one bit mask per
-    /// frame of which render-target cameras drew in the measured frames), each frame first draws the same meshes the
-    /// same way into those cameras' render targets from their views, as our frame did: the floor of the passes we
-    /// draw, still without engine, culling or UI.
+    /// The benchmark floor: what the last frame drew, drawn again by the plainest loop for as many frames, and its
+    /// median frame time, timed by <paramref name="bench"/>. Each camera pass draws the meshes that culling kept for it
+    /// (same meshes, same matrices, same viewports) by one DrawMesh each with raylib's default material, then the
+    /// canvases' items are drawn from a copy of the last frame's list; no engine frame, no culling, no lights, shadows
+    /// or shader states, no UI layout. With <paramref name="targetPasses"/> (one bit mask per measured frame of which
+    /// render-target cameras drew) each floor frame draws the mirror passes its frame drew, so the figure is that
+    /// frame's draw with the game's work taken out; without, only the window's cameras.
     /// </summary>
-    public unsafe double MeasureFloor(BenchRecorder bench, int frames, IReadOnlyList<int>? targetPasses = null)
+    public double MeasureFloor(BenchRecorder bench, int frames, IReadOnlyList<int>? targetPasses = null)
     {
-        var meshes = new List<(GpuMesh Mesh, Matrix4x4 Model)>();
-        scene.CollectFloorMeshes(meshes);
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var passes = scene.PlanFloorPasses(world, width, height);
+        var uiItems = world.Ui.BuildDrawList().ToArray();
+        var guiCommands = world.Ui.GuiCommands.ToArray();
         var targets = scene.Mirrors.TargetCameras;
         var material = Raylib.LoadMaterialDefault();
         bench.BeginFloor(frames);
@@ -132,16 +142,26 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
             bench.BeginFloorFrame();
             Raylib.BeginDrawing();
             int mask = targetPasses == null || targetPasses.Count == 0 ? 0 : targetPasses[f % targetPasses.Count];
-            for (int i = 0; i < targets.Count && mask != 0; i++)
+            bool windowCleared = false;
+            int calls = 0;
+            foreach (var pass in passes)
             {
-                if ((mask & (1 << i)) == 0 || targets[i].TargetTexture is not { IsRenderTarget: true } tex) continue;
-                Raylib.BeginTextureMode(textures.GetTarget(tex));
-                Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-                FloorPass(targets[i], (float)tex.Width / Math.Max(1, tex.Height), meshes, material);
-                Raylib.EndTextureMode();
+                if (pass.Target is { } tex)
+                {
+                    int slot = targets.IndexOf(pass.Camera);
+                    if (slot < 0 || (mask & (1 << slot)) == 0) continue;
+                    Raylib.BeginTextureMode(textures.GetTarget(tex));
+                    Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+                    calls += FloorPass(pass, material, tex.Width, tex.Height);
+                    Raylib.EndTextureMode();
+                    continue;
+                }
+                if (!windowCleared) Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+                windowCleared = true;
+                calls += FloorPass(pass, material, width, height);
             }
-            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-            FloorPass(world.Rendering.MainCamera, (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetRenderHeight()), meshes, material);
+            if (!windowCleared) Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            ui.DrawRecorded(uiItems, guiCommands, Raylib.GetScreenHeight());
             if (FrameProfile.FinishEachSection)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -150,27 +170,25 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
             }
             bench.FloorSwapping();
             Raylib.EndDrawing();
-            bench.EndFloorFrame();
+            bench.EndFloorFrame(calls);
         }
         Raylib.UnloadMaterial(material);
         return bench.FloorMedian();
     }
 
-    static unsafe void FloorPass(Engine.Rendering.Camera? cam, float aspect, List<(GpuMesh Mesh, Matrix4x4 Model)> meshes, Material material)
+    /// <summary>One camera pass of the floor; returns its draw calls.</summary>
+    static unsafe int FloorPass(FloorPassPlan pass, Material material, int width, int height)
     {
-        var camera = new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective };
-        Matrix4x4 view = Matrix4x4.Identity, proj = Matrix4x4.Identity;
-        if (cam != null)
-        {
-            view = cam.ViewMatrix;
-            proj = cam.ProjectionMatrix(aspect);
-        }
+        int calls = 0;
+        var (vx, vy, vw, vh) = pass.Viewport;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective });
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(pass.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(pass.View));
         ushort dummyIndex = 0;
-        Raylib.BeginMode3D(camera);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        foreach (var (mesh, model) in meshes)
-            foreach (var part in mesh.Parts)
+        foreach (var item in pass.Items)
+            foreach (var part in item.Mesh.Parts)
             {
                 var m = new Raylib_cs.Mesh
                 {
@@ -179,9 +197,12 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
                     VaoId = part.Vao,
                     Indices = &dummyIndex, // DrawMesh only checks that indices exist; the VAO holds them
                 };
-                Raylib.DrawMesh(m, material, Matrix4x4.Transpose(model));
+                Raylib.DrawMesh(m, material, Matrix4x4.Transpose(item.Model));
+                calls++;
             }
         Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, width, height);
+        return calls;
     }
 
     public void Dispose()

@@ -255,19 +255,6 @@ internal sealed class SceneBatcher : IDisposable
         }
     }
 
-    /// <summary>For the benchmark floor: every merged and solo mesh that the last frame drew, with its model matrix.</summary>
-    public void CollectFloorMeshes(List<(GpuMesh Mesh, Matrix4x4 Model)> into)
-    {
-        foreach (var g in Groups)
-        {
-            var model = g.IsStatic ? Matrix4x4.Identity : g.AnchorMatrix;
-            foreach (var b in g.Batches) into.Add((b.Mesh, model));
-        }
-        foreach (var s in Solos)
-            for (int sub = 0; sub < s.Mesh!.SubMeshCount; sub++)
-                if (SoloMeshes.Get(s.Mesh, sub, frame) is GpuMesh gm) into.Add((gm, s.Renderer.Transform.LocalToWorld));
-    }
-
     public void Dispose()
     {
         foreach (var g in Groups) g.ClearBatches();

@@ -32,6 +32,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly BlobShadows shadows = new();
     readonly DrawList drawList;
     readonly List<ECamera> cameraOrder = new(8);
+    readonly EffectPasses effects;
     int frame;
 
     /// <summary>Which mirrors draw this frame; the front end tells it what the UI shows and how long frames take.</summary>
@@ -44,6 +45,7 @@ internal sealed class SceneRenderer : IDisposable
         this.textures = textures;
         drawState = new DrawStateCache(lights);
         drawList = new DrawList(batches, lights, Mirrors, textures);
+        effects = new EffectPasses(textures);
     }
 
     public TextureCache Textures => textures;
@@ -55,11 +57,13 @@ internal sealed class SceneRenderer : IDisposable
         Stats = default;
         batches.BeginFrame(w, frame);
         shadows.Clear();
+        effects.BeginFrame(frame);
 
         var renderers = w.Rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            if (effects.Take(r)) continue;
             var s = batches.Track(r);
             if (r.CastsBlobShadow && s.MeshValid) shadows.Add(w, r, s.Mesh!);
         }
@@ -76,17 +80,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws every enabled camera: render-target cameras first, then the window's, each group by depth.</summary>
     public void DrawCameras(GameWorld w, int screenWidth, int screenHeight)
     {
-        cameraOrder.Clear();
-        var cams = w.Rendering.Cameras;
-        for (int i = 0; i < cams.Count; i++) cameraOrder.Add(cams[i]);
-        // Insertion sort keeps equal depths in wake order and allocates nothing.
-        for (int i = 1; i < cameraOrder.Count; i++)
-        {
-            var c = cameraOrder[i];
-            int j = i - 1;
-            while (j >= 0 && Before(c, cameraOrder[j])) { cameraOrder[j + 1] = cameraOrder[j]; j--; }
-            cameraOrder[j + 1] = c;
-        }
+        OrderCameras(w);
         bool windowCleared = false;
         Mirrors.BeginFrame();
         foreach (var cam in cameraOrder)
@@ -122,6 +116,22 @@ internal sealed class SceneRenderer : IDisposable
         if (!windowCleared) Raylib.ClearBackground(Raylib_cs.Color.Black);
     }
 
+    /// <summary>Render-target cameras first, then the window's, each group by depth.</summary>
+    void OrderCameras(GameWorld w)
+    {
+        cameraOrder.Clear();
+        var cams = w.Rendering.Cameras;
+        for (int i = 0; i < cams.Count; i++) cameraOrder.Add(cams[i]);
+        // Insertion sort keeps equal depths in wake order and allocates nothing.
+        for (int i = 1; i < cameraOrder.Count; i++)
+        {
+            var c = cameraOrder[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, cameraOrder[j])) { cameraOrder[j + 1] = cameraOrder[j]; j--; }
+            cameraOrder[j + 1] = c;
+        }
+    }
+
     static bool ClearsWholeView(ECamera cam)
     {
         var r = cam.Rect;
@@ -135,11 +145,17 @@ internal sealed class SceneRenderer : IDisposable
         return a.Depth < b.Depth;
     }
 
-    void DrawCamera(GameWorld w, ECamera cam, int width, int height)
+    /// <summary>The camera's viewport in a target of that size, in pixels from the bottom left.</summary>
+    static (int X, int Y, int W, int H) Viewport(ECamera cam, int width, int height)
     {
         var rect = cam.Rect;
-        int vx = (int)MathF.Round(rect.X * width), vy = (int)MathF.Round(rect.Y * height);
-        int vw = Math.Max(1, (int)MathF.Round(rect.Width * width)), vh = Math.Max(1, (int)MathF.Round(rect.Height * height));
+        return ((int)MathF.Round(rect.X * width), (int)MathF.Round(rect.Y * height),
+            Math.Max(1, (int)MathF.Round(rect.Width * width)), Math.Max(1, (int)MathF.Round(rect.Height * height)));
+    }
+
+    void DrawCamera(GameWorld w, ECamera cam, int width, int height)
+    {
+        var (vx, vy, vw, vh) = Viewport(cam, width, height);
         float aspect = (float)vw / vh;
         var view = cam.ViewMatrix;
         var proj = cam.ProjectionMatrix(aspect);
@@ -185,10 +201,12 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
+        effects.DrawOpaque(w, cam, frustum, camPos, ref Stats);
 
         t = FrameProfile.Lap(passSection, t);
         Stats.DrawCalls += shadows.Draw();
         t = FrameProfile.Lap(FrameSection.Shadows, t);
+        effects.DrawBlended(w, cam, camPos, ref Stats);
 
         if (drawList.Transparent.Count > 0)
         {
@@ -208,13 +226,49 @@ internal sealed class SceneRenderer : IDisposable
 
     static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    /// <summary>For the benchmark floor: every merged and solo mesh that the last frame drew, with its model matrix.</summary>
-    public void CollectFloorMeshes(List<(GpuMesh Mesh, Matrix4x4 Model)> into) => batches.CollectFloorMeshes(into);
+    /// <summary>
+    /// For the benchmark floor: each camera pass the frame draws, in its order, with what culling lets through from
+    /// where the cameras stand now (the world has not moved since the last frame). Render-target cameras come with
+    /// their target; every one of them is planned, whether or not the last frame refreshed it.
+    /// </summary>
+    public List<FloorPassPlan> PlanFloorPasses(GameWorld w, int screenWidth, int screenHeight)
+    {
+        var plans = new List<FloorPassPlan>();
+        OrderCameras(w);
+        foreach (var cam in cameraOrder)
+        {
+            var target = cam.TargetTexture;
+            if (target is { IsRenderTarget: false }) continue;
+            var (vx, vy, vw, vh) = target != null ? Viewport(cam, target.Width, target.Height) : Viewport(cam, screenWidth, screenHeight);
+            var view = cam.ViewMatrix;
+            var proj = cam.ProjectionMatrix((float)vw / vh);
+            var camPos = cam.Transform.Position;
+            lights.Pick(w, camPos);
+            drawList.Collect(cam, Frustum.From(view * proj), camPos, frame);
+            var plan = new FloorPassPlan(cam, target, (vx, vy, vw, vh), view, proj);
+            plan.Items.AddRange(drawList.Opaque);
+            plan.Items.AddRange(drawList.Transparent);
+            plans.Add(plan);
+        }
+        return plans;
+    }
 
     public void Dispose()
     {
         batches.Dispose();
+        effects.Dispose();
         shadows.Dispose();
         drawState.Dispose();
     }
+}
+
+/// <summary>One camera pass as the benchmark floor replays it: where it draws, from where, and the draws culling kept.</summary>
+internal sealed class FloorPassPlan(ECamera camera, DrivingExam.Engine.Rendering.Texture2D? target, (int X, int Y, int W, int H) viewport, Matrix4x4 view, Matrix4x4 projection)
+{
+    public ECamera Camera => camera;
+    public DrivingExam.Engine.Rendering.Texture2D? Target => target;
+    public (int X, int Y, int W, int H) Viewport => viewport;
+    public Matrix4x4 View => view;
+    public Matrix4x4 Projection => projection;
+    public readonly List<DrawItem> Items = new();
 }

@@ -71,6 +71,22 @@ internal sealed class UiRenderer(TextureCache textures, GameFont font)
         FrameProfile.Add(FrameSection.GuiDraw, t);
     }
 
+    /// <summary>
+    /// For the benchmark floor: draws a frame's canvas items and GUI commands, copied once, as <see cref="Draw"/>
+    /// does, without building the list (the UI's own work).
+    /// </summary>
+    public void DrawRecorded(UiDrawItem[] items, GuiCommand[] commands, int screenHeight)
+    {
+        height = screenHeight;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (ref readonly var item in items.AsSpan()) DrawItem(item);
+        foreach (ref readonly var c in commands.AsSpan()) DrawCommand(c);
+        SetClip(false, default);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     /// <summary>The first item whose canvas sorts at or after <paramref name="order"/>; the list runs in canvas order.</summary>
     static int FirstAtOrder(ReadOnlySpan<UiDrawItem> items, int order)
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace DrivingExam.Engine.Rendering;
 
-/// <summary>Names the look a material asks for; every shader here is supported, the query exists because content asks it.</summary>
+/// <summary>Names the look a material asks for; supported unless the platform found it cannot draw that look.</summary>
 public sealed class Shader
 {
     static readonly Dictionary<string, Shader> known = new(StringComparer.Ordinal);
@@ -10,7 +10,7 @@ public sealed class Shader
     Shader(string name) => Name = name;
 
     public string Name { get; }
-    public bool IsSupported => true;
+    public bool IsSupported { get; set; } = true;
 
     public static Shader Standard { get; } = Find("Standard");
     public static Shader Unlit { get; } = Find("Unlit");

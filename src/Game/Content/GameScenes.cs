@@ -8,7 +8,7 @@ namespace DrivingExam.Game.Content;
 /// <summary>Every scene of the game with its builder.</summary>
 public static class GameScenes
 {
-    public static SceneCatalogue Catalogue() => WindowChecks.AddTo(new SceneCatalogue()
+    public static SceneCatalogue Catalogue() => Effects.EffectScenes.AddTo(WindowChecks.AddTo(new SceneCatalogue()
         .Add(Intro, IntroIndex, Garage.IntroScene.Build)
         .Add(Flow.SceneNames.Garage, GarageIndex, Garage.GarageScene.Build)
         .Add(MiddleSkills, -1, Garage.MiddleScenes.Skills)
@@ -24,7 +24,7 @@ public static class GameScenes
         .Add(RenderBench, -1, RenderBenchScene.Build)
         .Add(TestDrive.TestDriveScene.Name, -1, world => TestDrive.TestDriveScene.Build(world))
         .Add(TestDrive.VehicleSheetScene.Name, -1, TestDrive.VehicleSheetScene.Build)
-        .Add("SignalSheet", -1, Signals.SignalSheetScene.Build));
+        .Add("SignalSheet", -1, Signals.SignalSheetScene.Build)));
 
     // Scenes whose content has not been built yet: their root, a notice, and Escape back to the garage.
     static Action<GameWorld> Placeholder(string name) => world => PlaceholderScene.Build(world, name);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using DrivingExam.Engine.Rendering;
 using DrivingExam.Engine.UI;
@@ -11,7 +12,7 @@ namespace DrivingExam.Game.Content.Art;
 /// </summary>
 public static class Art
 {
-    static readonly Dictionary<string, Texture2D> cache = new(StringComparer.Ordinal);
+    static readonly ConcurrentDictionary<string, Lazy<Texture2D>> cache = new(StringComparer.Ordinal);
     static readonly Dictionary<string, Func<Texture2D>> makers = new(StringComparer.Ordinal);
 
     public const int IconSize = 128;
@@ -75,15 +76,16 @@ public static class Art
 
     public static Texture2D Texture(string name)
     {
-        lock (cache)
+        // One drawing per picture however many threads ask (test worlds, the window's warm-up); a thread that asks
+        // for one in the making waits for it.
+        if (cache.TryGetValue(name, out var made)) return made.Value;
+        if (!makers.TryGetValue(name, out var make)) throw new KeyNotFoundException($"no picture '{name}'");
+        return cache.GetOrAdd(name, static (n, m) => new Lazy<Texture2D>(() =>
         {
-            if (cache.TryGetValue(name, out var t)) return t;
-            if (!makers.TryGetValue(name, out var make)) throw new KeyNotFoundException($"no picture '{name}'");
-            t = make();
-            t.Name = name;
-            cache[name] = t;
+            var t = m();
+            t.Name = n;
             return t;
-        }
+        }), make).Value;
     }
 
     public static Sprite Sprite(string name) => Engine.UI.Sprite.FromTexture(Texture(name));

@@ -64,6 +64,12 @@ public static class CityScene
             world.Settings.GetInt(StoreKeys.SceneCheck) == ModeCodes.RoadTest);
         Traffic.CityTraffic.Build(world, root, city, signals, kit.Car);
         Atmosphere(world, kit);
+        Effects.SceneEffects.CitySkids(world, kit);
+        Effects.Scenery.ShoreWaves(root, CityScenery.LandMin.X, CityScenery.SeaLevel, CityScenery.LandMin.Y, CityScenery.LandMax.Y);
+        // Gulls ahead of the start, low over the road, flying on the way the car first drives.
+        float yaw = heading * MathF.PI / 180;
+        var ahead = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw)) * 40;
+        Effects.Scenery.Flock(root, new Vector3(start.X, 0, start.Y) + ahead, heading, 6, wheel: kit.Ui.Get<SteeringWheel>("HandleObj"));
         return kit;
     }
 

@@ -28,7 +28,7 @@ public static class CityScenery
     /// <summary>A car beyond the walls, or fallen 5 m, has left the world.</summary>
     public static readonly WorldExtent Extent = new(LandMin - new Vector2(20), LandMax + new Vector2(20), -5);
 
-    const float SeaLevel = -1.4f;
+    public const float SeaLevel = -1.4f;
 
     public static void Build(GameObject root, CityLayout city, CityMaterials m, RoadIndex roads)
     {
@@ -46,14 +46,15 @@ public static class CityScenery
         var placed = new List<Footprint>();
         // The square and the bus stop's place are kept free first.
         placed.Add(new Footprint(Square, new Vector2(1, 0), new Vector2(SquareRadius * 2, SquareRadius * 2)));
-        TownSquare(lit, glow, ground, solids);
+        var trees = new Effects.Forest(scenery);
+        TownSquare(lit, glow, ground, solids, trees);
         BusStops(lit, city, placed);
         var kerbs = CityGeometry.Kerbs(city);
         foreach (var kerb in kerbs) Frontage(lit, glow, solids, kerb, roads, placed, rng);
         Infill(lit, glow, solids, roads, placed, rng);
-        foreach (var kerb in kerbs) Kerbside(lit, glow, kerb, city, rng);
+        foreach (var kerb in kerbs) Kerbside(lit, glow, kerb, city, rng, trees);
         Signs(lit, city);
-        Park(lit, ground, roads, rng, city);
+        Park(lit, ground, roads, rng, city, trees);
         Walls(lit, solids);
 
         ground.Emit(scenery, m.Ground);
@@ -295,11 +296,10 @@ public static class CityScenery
     // ------------------------------------------------------------ along the kerbs
 
     static readonly Color32 Pole = new(84, 90, 96);
-    static readonly Color32 Trunk = new(104, 74, 50);
     static readonly Color32[] Leaves = [new(56, 110, 52), new(70, 124, 58), new(48, 96, 60), new(84, 130, 60)];
 
     /// <summary>Street lights and trees on the pavement, clear of the junctions' crossings.</summary>
-    static void Kerbside(CityMesh lit, CityMesh glow, Vector2[] kerb, CityLayout city, Random rng)
+    static void Kerbside(CityMesh lit, CityMesh glow, Vector2[] kerb, CityLayout city, Random rng, Effects.Forest trees)
     {
         float total = 0;
         var stations = new float[kerb.Length];
@@ -311,7 +311,7 @@ public static class CityScenery
             if (NearJunction(city, p)) continue;
             var outward = CityLayout.RightSide(dir);
             if (n % 3 == 0) StreetLamp(lit, glow, p + outward * 0.6f, -outward, 8);
-            else Tree(lit, p + outward * 2.2f, rng, 3.5f);
+            else Tree(trees, p + outward * 2.2f, rng, 3.5f);
         }
     }
 
@@ -339,13 +339,12 @@ public static class CityScenery
         glow.Box(V(foot + toward * 1.5f, height - 0.12f), new Vector3(0.34f, 0.14f, 0.6f), new Color32(255, 238, 190), rot);
     }
 
-    static void Tree(CityMesh lit, Vector2 at, Random rng, float size)
+    // Turning sprites drawn all at once; the same draws of the generator as ever, so the rest of the city stays put.
+    static void Tree(Effects.Forest trees, Vector2 at, Random rng, float size)
     {
         float h = size + (float)rng.NextDouble() * size * 0.6f, r = size * 0.42f + (float)rng.NextDouble() * size * 0.2f;
-        lit.Cylinder(V(at, h * 0.3f), 0.16f, h * 0.6f, 5, Trunk, caps: false);
-        var leaves = Leaves[rng.Next(Leaves.Length)];
-        lit.Cylinder(V(at, h * 0.72f), r, h * 0.62f, 7, leaves);
-        lit.Cylinder(V(at, h * 1.02f), r * 0.62f, h * 0.3f, 7, Shade(leaves, 1.1f));
+        var kind = (Effects.Forest.Kind)(rng.Next(Leaves.Length) % 3);
+        trees.Plant(V(at, 0), h * 1.15f, r * 2.3f, kind);
     }
 
     // ------------------------------------------------------------ signs and the bus stop
@@ -400,7 +399,7 @@ public static class CityScenery
 
     // ------------------------------------------------------------ the square and the park
 
-    static void TownSquare(CityMesh lit, CityMesh glow, CityMesh ground, GameObject solids)
+    static void TownSquare(CityMesh lit, CityMesh glow, CityMesh ground, GameObject solids, Effects.Forest trees)
     {
         const int sides = 24;
         for (int i = 0; i < sides; i++)
@@ -430,14 +429,14 @@ public static class CityScenery
         for (int i = 0; i < 20; i++)
         {
             float a = i * MathF.Tau / 20 + 0.08f;
-            Tree(lit, Square + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (SquareRadius - 6), rng, 5);
+            Tree(trees, Square + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (SquareRadius - 6), rng, 5);
         }
         foreach (float a in (ReadOnlySpan<float>)[0.8f, 2.4f, 3.9f, 5.5f])
             StreetLamp(lit, glow, Square + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 16, new Vector2(-MathF.Cos(a), -MathF.Sin(a)), 4.5f);
     }
 
     /// <summary>Grass from the promenade to the west loop, with paths, clumps of trees and benches.</summary>
-    static void Park(CityMesh lit, CityMesh ground, RoadIndex roads, Random rng, CityLayout city)
+    static void Park(CityMesh lit, CityMesh ground, RoadIndex roads, Random rng, CityLayout city, Effects.Forest forest)
     {
         float x0 = LandMin.X + PromenadeWidth, x1 = ParkEast + 2;
         for (float z = LandMin.Y; z < LandMax.Y; z += 50)
@@ -461,7 +460,7 @@ public static class CityScenery
             var p = new Vector2(x0 + 3 + (float)rng.NextDouble() * (x1 - x0 - 6), LandMin.Y + 3 + (float)rng.NextDouble() * (LandMax.Y - LandMin.Y - 6));
             if (roads.Clearance(p) < PavementWidth + 2) continue;
             if (CityGeometry.DistanceToPolyline(path, p) < 3) continue;
-            Tree(lit, p, rng, 4.5f);
+            Tree(forest, p, rng, 4.5f);
             trees++;
         }
         for (int i = 2; i < path.Count - 2; i += 9)
@@ -480,7 +479,7 @@ public static class CityScenery
             for (int i = 0; i < 6; i++)
             {
                 float a = i * MathF.Tau / 6;
-                Tree(lit, b.Centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 5.5f, rng, 3);
+                Tree(forest, b.Centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 5.5f, rng, 3);
             }
         }
     }

@@ -4,6 +4,7 @@ using DrivingExam.Engine.Core;
 using DrivingExam.Engine.Rendering;
 using DrivingExam.Engine.UI;
 using DrivingExam.Game.Content.Cockpit;
+using DrivingExam.Game.Effects;
 using DrivingExam.Game.Vehicle;
 
 namespace DrivingExam.Game.Content.Kit;
@@ -12,7 +13,9 @@ namespace DrivingExam.Game.Content.Kit;
 public sealed class KitViews
 {
     public required GameObject GOUpCamera, GOTopCamera, DownCamera, BackMirror, SideMirrorL, SideMirrorR;
-    public required Camera UpCamera, TopCamera, DownCam, BackCam, SideCamL, SideCamR;
+    public required Camera UpCamera, TopCamera, DownCam, MirrorCam;
+    /// <summary>The one camera of the three mirrors (rear view, left, right, in that turn).</summary>
+    public required MirrorCamera Mirrors;
     public required AudioListener UpCameraAudioL, TopCameraAudioL, DownCameraAudioL;
     public required Texture2D BackTexture, SideTextureL, SideTextureR;
     public readonly Dictionary<string, GameObject> Interiors = new(StringComparer.Ordinal);
@@ -53,25 +56,25 @@ static class KitCameras
         var downEar = downGo.AddComponent<AudioListener>();
         downEar.Enabled = false;
 
-        // Mirrors render small targets with a short reach; a cycler refreshes one visible mirror per frame.
+        // Mirrors render small targets with a short reach. One camera serves the three in turn, each aimed and framed
+        // as its own mirror, and skips a mirror whose picture is not on screen.
         var backTex = Texture2D.RenderTarget(256, 64, "BackMirrorTexture");
         var leftTex = Texture2D.RenderTarget(192, 100, "SideMirrorLTexture");
         var rightTex = Texture2D.RenderTarget(192, 100, "SideMirrorRTexture");
-        var (back, backCam) = MirrorCamera(car, "BackMirror", fit.BackMirror, backTex, 0, 24);
-        var (left, leftCam) = MirrorCamera(car, "SideMirrorL", fit.SideMirrorL, leftTex, -12, 34);
-        var (right, rightCam) = MirrorCamera(car, "SideMirrorR", fit.SideMirrorR, rightTex, 12, 34);
+        var back = MirrorView(car, "BackMirror", fit.BackMirror, 0);
+        var left = MirrorView(car, "SideMirrorL", fit.SideMirrorL, -12);
+        var right = MirrorView(car, "SideMirrorR", fit.SideMirrorR, 12);
         ui.Get<RawImage>("BackMirrorView").Texture = backTex;
         ui.Get<RawImage>("BackMirrorViewUp").Texture = backTex;
         ui.Get<RawImage>("SideMirrorLView").Texture = leftTex;
         ui.Get<RawImage>("SideMirrorRView").Texture = rightTex;
-        var cycler = car.AddComponent<MirrorCycler>();
-        cycler.Mirrors = [(backCam, ui.Get<RawImage>("BackMirrorView")), (backCam, ui.Get<RawImage>("BackMirrorViewUp")),
-            (leftCam, ui.Get<RawImage>("SideMirrorLView")), (rightCam, ui.Get<RawImage>("SideMirrorRView"))];
+        var mirrors = Mirrors(car, (back, backTex, 24, [ui["BackMirrorView"], ui["BackMirrorViewUp"]]),
+            (left, leftTex, 34, [ui["SideMirrorLView"]]), (right, rightTex, 34, [ui["SideMirrorRView"]]));
 
         var views = new KitViews
         {
             GOUpCamera = goUp, GOTopCamera = goTop, DownCamera = downGo, BackMirror = back, SideMirrorL = left, SideMirrorR = right,
-            UpCamera = up, TopCamera = top, DownCam = down, BackCam = backCam, SideCamL = leftCam, SideCamR = rightCam,
+            UpCamera = up, TopCamera = top, DownCam = down, MirrorCam = mirrors.Camev!, Mirrors = mirrors,
             UpCameraAudioL = upEar, TopCameraAudioL = topEar, DownCameraAudioL = downEar,
             BackTexture = backTex, SideTextureL = leftTex, SideTextureR = rightTex,
         };
@@ -88,18 +91,39 @@ static class KitCameras
         return views;
     }
 
-    static (GameObject, Camera) MirrorCamera(GameObject car, string name, Vector3 at, Texture2D target, float yaw, float fov)
+    /// <summary>A mirror's viewpoint on the car, turned the way the mirror looks back.</summary>
+    static GameObject MirrorView(GameObject car, string name, Vector3 at, float yaw)
     {
         var go = car.AddChild(name);
         go.Transform.LocalPosition = at;
         go.Transform.LocalEulerAngles = new Vector3(4, 180 + yaw, 0);
+        return go;
+    }
+
+    static MirrorCamera Mirrors(GameObject car, params (GameObject View, Texture2D Target, float Fov, GameObject[] Pictures)[] mirrors)
+    {
+        var go = car.AddChild("MirrorCamera");
+        var first = mirrors[0];
+        go.Transform.Position = first.View.Transform.Position;
+        go.Transform.Rotation = first.View.Transform.Rotation;
         var cam = go.AddComponent<Camera>();
-        cam.TargetTexture = target;
-        cam.FieldOfView = fov;
+        cam.TargetTexture = first.Target;
+        cam.FieldOfView = first.Fov;
         cam.NearClip = 0.2f;
         cam.FarClip = 120;
         cam.Depth = -1;
-        return (go, cam);
+        var served = go.Add(new MirrorCamera
+        {
+            Camev = cam,
+            Texturev1 = mirrors[0].Target, Texturev2 = mirrors[1].Target, Texturev3 = mirrors[2].Target,
+            Position1 = mirrors[0].View.Transform, Position2 = mirrors[1].View.Transform, Position3 = mirrors[2].View.Transform,
+        });
+        go.Add(new MirrorAims
+        {
+            mirrors = served,
+            aims = [.. mirrors.Select(m => new MirrorAims.Mirror { Target = m.Target, View = m.View.Transform, FieldOfView = m.Fov, Pictures = m.Pictures })],
+        });
+        return served;
     }
 
     /// <summary>A dashboard, instrument hood, A pillars and roof edge around the driver's eye (the camera's frame).</summary>
@@ -123,37 +147,5 @@ static class KitCameras
         go.AddComponent<MeshFilter>().Mesh = mb.ToMesh(name);
         go.Add(new MeshRenderer { SharedMaterials = [new Material(dash, name + "Dash"), new Material(accent, name + "Trim")] });
         return go;
-    }
-}
-
-/// <summary>
-/// Refreshes the mirror pictures in turn: each frame only the next mirror whose picture is on screen renders, so
-/// three mirrors cost one extra view per frame rather than three.
-/// </summary>
-public sealed class MirrorCycler : Behaviour
-{
-    public (Camera Camera, RawImage View)[] Mirrors = [];
-    int next;
-
-    protected override void OnTick()
-    {
-        int n = Mirrors.Length;
-        if (n == 0) return;
-        Camera? chosen = null;
-        for (int i = 0; i < n && chosen == null; i++)
-        {
-            var (cam, view) = Mirrors[(next + i) % n];
-            if (view.GameObject.ActiveInHierarchy && cam.GameObject.ActiveInHierarchy)
-            {
-                chosen = cam;
-                next = (next + i + 1) % n;
-            }
-        }
-        for (int i = 0; i < n; i++)
-        {
-            var cam = Mirrors[i].Camera;
-            bool on = cam == chosen;
-            if (cam.Enabled != on) cam.Enabled = on;
-        }
     }
 }

@@ -83,22 +83,26 @@ public static class KitWiring
 
     static void CockpitValues(DrivingKitParts k, GearSwich g)
     {
+        SwitchSprites(g, k.Ui);
+        // Components of objects named for their lamp, strap or view: each headlight object holds its light, each belt
+        // strap its animator, the chase view "GOUpCamera" its camera and ear, the cockpit view "DownCamera" its ear.
+        (g.headlightR, g.headlightL) = (k.HeadlightR, k.HeadlightL);
+        var v = k.Views;
+        (g.UpCamera, g.UpCameraAudioL, g.DownCameraAudioL) = (v.UpCamera, v.UpCameraAudioL, v.DownCameraAudioL);
+    }
+
+    /// <summary>The switches' on and off pictures and the belt straps' animators of a cockpit canvas.</summary>
+    public static void SwitchSprites(GearSwich g, Cockpit.CockpitUi ui)
+    {
         (g.keyon, g.keyoff, g.safeon, g.safeoff) = (Sprite("keyon"), Sprite("keyoff"), Sprite("safeon"), Sprite("safeoff"));
         (g.lighton, g.lightoff, g.lightupon, g.lightupoff) = (Sprite("lighton"), Sprite("lightoff"), Sprite("lightupon"), Sprite("lightupoff"));
         (g.wiperon, g.wiperoff, g.sidegearon, g.sidegearoff) = (Sprite("wiperon"), Sprite("wiperoff"), Sprite("sidegearon"), Sprite("sidegearoff"));
         (g.dangeron, g.dangeroff) = (Sprite("dangeron"), Sprite("dangeroff"));
         (g.arrowlon, g.arrowloff, g.arrowron, g.arrowroff) = (Sprite("arrowlon"), Sprite("arrowloff"), Sprite("arrowron"), Sprite("arrowroff"));
-
-        // Components of objects named for their lamp, strap or view: each headlight object holds its light, each belt
-        // strap its animator, the chase view "GOUpCamera" its camera and ear, the cockpit view "DownCamera" its ear.
-        (g.headlightR, g.headlightL) = (k.HeadlightR, k.HeadlightL);
-        var ui = k.Ui;
         g.safebeltLAni = ui.Get<Engine.Animation.Animator>("safebeltL");
         g.safebeltRAni = ui.Get<Engine.Animation.Animator>("safebeltR");
         g.safebeltL2Ani = ui.Get<Engine.Animation.Animator>("safebeltL2");
         g.safebeltR2Ani = ui.Get<Engine.Animation.Animator>("safebeltR2");
-        var v = k.Views;
-        (g.UpCamera, g.UpCameraAudioL, g.DownCameraAudioL) = (v.UpCamera, v.UpCameraAudioL, v.DownCameraAudioL);
     }
 
     /// <summary>Door, spoiler and nitro controls: each button drives the toggles of its car.</summary>

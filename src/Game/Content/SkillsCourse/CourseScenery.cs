@@ -100,8 +100,7 @@ public static class CourseScenery
 
     static void Trees(GameObject parent, CourseMaterials m)
     {
-        var trunks = new CellMeshes("TreeTrunks");
-        var crowns = new CellMeshes("TreeCrowns");
+        var forest = new Effects.Forest(parent);
         // A fixed seed: the same trees every time, independent of the game's own random draws.
         var rng = new Random(20261223);
         int placed = 0;
@@ -115,13 +114,9 @@ public static class CourseScenery
             if (p.X > -12 && p.X < 28 && p.Y > -34 && p.Y < -6) continue;
             if (MathF.Abs(p.X - SkillsCourseLayout.CrossingX) < 18 && MathF.Abs(p.Y) < 18) continue;
             float h = 3.5f + (float)rng.NextDouble() * 3f, r = 1.4f + (float)rng.NextDouble() * 1.2f;
-            trunks.For(p).AddCylinder(new Vector3(p.X, h * 0.25f, p.Y), 0.18f, h * 0.5f, 5, caps: false);
-            var crown = crowns.For(p);
-            crown.AddCylinder(new Vector3(p.X, h * 0.75f, p.Y), r, h * 0.7f, 6);
+            forest.Plant(new Vector3(p.X, 0, p.Y), h * 1.1f, r * 2.4f, placed % 3 == 0 ? Effects.Forest.Kind.Conifer : Effects.Forest.Kind.Broadleaf);
             placed++;
         }
-        trunks.Emit(parent.AddChild("TreeTrunks"), m.Trunk);
-        crowns.Emit(parent.AddChild("TreeCrowns"), m.Leaves);
     }
 
     /// <summary>Blue boards on posts at the start of each task, facing the driver who arrives.</summary>

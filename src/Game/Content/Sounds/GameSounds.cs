@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using DrivingExam.Engine.Audio;
 
 namespace DrivingExam.Game.Content.Sounds;
@@ -24,6 +25,7 @@ public static class GameSounds
     public const string DisqualifiedName = "Disqualified";
     public const string ChimeName = "Chime";
     public const string FailBuzzName = "FailBuzz";
+    public const string SkidName = "Skid";
 
     /// <summary>Loudness targets (LUFS) per category: voices carry the prompts, the rest sits round them.</summary>
     public const double VoiceLufs = -16, EngineIdleLufs = -20, EffectLufs = -18, InterfaceLufs = -23, PenaltyLufs = -14;
@@ -33,8 +35,7 @@ public static class GameSounds
 
     static readonly string[] sportNames = MakeSportNames();
     static readonly string[] allNames = MakeAllNames();
-    static readonly Dictionary<string, AudioClip> cache = new(StringComparer.Ordinal);
-    static readonly Lock gate = new();
+    static readonly ConcurrentDictionary<string, Lazy<AudioClip?>> cache = new(StringComparer.Ordinal);
 
     /// <summary>Every clip name, the sixteen sports engine samples in order among them.</summary>
     public static IReadOnlyList<string> Names => allNames;
@@ -52,13 +53,14 @@ public static class GameSounds
     public static AudioClip Disqualified => Get(DisqualifiedName);
     public static AudioClip Chime => Get(ChimeName);
     public static AudioClip FailBuzz => Get(FailBuzzName);
+    public static AudioClip Skid => Get(SkidName);
 
     /// <summary>The bus and loudness a sound of that name is made for (the pass chime as loud as the fail sound, the
     /// penalty sounds a little above the voices, the indicator and clicks a few LU under the idling engine).</summary>
     public static (AudioBus Bus, double Lufs) Category(string name) => name switch
     {
         EngineLoopName => (AudioBus.Engine, EngineIdleLufs),
-        IgnitionName or CrashName => (AudioBus.Effects, EffectLufs),
+        IgnitionName or CrashName or SkidName => (AudioBus.Effects, EffectLufs),
         ClickName or IndicatorTickName or IndicatorTockName => (AudioBus.Interface, InterfaceLufs),
         PenaltyBuzzName or DisqualifiedName or ChimeName or FailBuzzName => (AudioBus.Effects, PenaltyLufs),
         _ when name.StartsWith("SportEngine", StringComparison.Ordinal) => (AudioBus.Engine, EngineIdleLufs),
@@ -94,16 +96,18 @@ public static class GameSounds
     public static bool TryGet(string name, out AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(name);
-        // Tests build worlds on several threads at once; building twice would only waste time, but the map must stay whole.
-        lock (gate)
+        // One build per clip however many threads ask (tests build worlds in parallel, the window's warm-up builds
+        // ahead on workers): a thread that asks for a clip in the making waits for that build, and clips of other
+        // names build meanwhile.
+        var entry = cache.GetOrAdd(name, static n => new Lazy<AudioClip?>(() => Build(n)));
+        if (entry.Value is AudioClip built)
         {
-            if (cache.TryGetValue(name, out clip!)) return true;
-            var built = Build(name);
-            if (built == null) return false;
-            cache[name] = built;
             clip = built;
             return true;
         }
+        cache.TryRemove(new KeyValuePair<string, Lazy<AudioClip?>>(name, entry));
+        clip = null!;
+        return false;
     }
 
     /// <summary>Writes a clip as a 16-bit PCM WAVE file, for listening to it outside the game.</summary>
@@ -141,6 +145,7 @@ public static class GameSounds
             DisqualifiedName => EffectRecipes.Disqualified(),
             IndicatorTickName => EffectRecipes.Relay(pullIn: true),
             IndicatorTockName => EffectRecipes.Relay(pullIn: false),
+            SkidName => SkidRecipe.Build(),
             _ => null,
         };
         if (samples != null) return AudioClip.Create(name, samples, SampleRate);
@@ -170,7 +175,7 @@ public static class GameSounds
     {
         var names = new List<string> { EngineLoopName };
         names.AddRange(sportNames);
-        names.AddRange([IgnitionName, ClickName, IndicatorTickName, IndicatorTockName, CrashName, PenaltyBuzzName, DisqualifiedName, ChimeName, FailBuzzName]);
+        names.AddRange([IgnitionName, ClickName, IndicatorTickName, IndicatorTockName, CrashName, PenaltyBuzzName, DisqualifiedName, ChimeName, FailBuzzName, SkidName]);
         return names.ToArray();
     }
 }

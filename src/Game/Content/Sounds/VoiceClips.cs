@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using DrivingExam.Engine.Audio;
 using NVorbis;
 
@@ -25,8 +26,7 @@ public static class VoiceClips
     const string ResourcePrefix = "Voices/";
     const int SilenceRate = 22050;
 
-    static readonly Dictionary<string, AudioClip> cache = new(StringComparer.Ordinal);
-    static readonly Lock gate = new();
+    static readonly ConcurrentDictionary<string, Lazy<AudioClip>> cache = new(StringComparer.Ordinal);
 
     /// <summary>Where the warning about a bad clip goes; standard error unless a host redirects it.</summary>
     public static TextWriter Warnings { get; set; } = Console.Error;
@@ -35,15 +35,15 @@ public static class VoiceClips
     public static AudioClip Get(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        // Worlds are built on several test threads at once; one decode per clip, and the map stays whole.
-        lock (gate)
-        {
-            if (cache.TryGetValue(name, out var clip)) return clip;
-            using var stream = typeof(VoiceClips).Assembly.GetManifestResourceStream(ResourcePrefix + name + ".ogg");
-            clip = Decode(name, stream, Warnings);
-            cache[name] = clip;
-            return clip;
-        }
+        // One decode per clip however many threads ask (test worlds, the window's warm-up): a thread that asks for a
+        // clip in the making waits for that decode, and other clips decode meanwhile.
+        return cache.GetOrAdd(name, static n => new Lazy<AudioClip>(() => Load(n))).Value;
+    }
+
+    static AudioClip Load(string name)
+    {
+        using var stream = typeof(VoiceClips).Assembly.GetManifestResourceStream(ResourcePrefix + name + ".ogg");
+        return Decode(name, stream, Warnings);
     }
 
     /// <summary>The names of the clips embedded in this assembly.</summary>

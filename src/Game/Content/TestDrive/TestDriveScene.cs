@@ -71,6 +71,7 @@ public static class TestDriveScene
         Line(root, "StartBoxR", new Vector3(1.3f, 0.01f, 0), new Vector2(0.12f, 6), paint);
 
         ParkedCar(world, root, new Vector3(-7.5f, 0, 18), CarIndex.StandardCar);
+        Trees(root);
 
         // Two gifts off the lane, to be found by driving: the hypercar on the right, the motorbike on the left.
         GiftVolumes.Place(root, "CarGift", GiftCarPoint, bike: false);
@@ -80,6 +81,7 @@ public static class TestDriveScene
         // No examiner on the track: a free drive, the key works at once and no exam script runs.
         parts.Car.Tag = Flow.Tags.FreeJuhang;
         parts.Cockpit.Add(new TestTrackExaminer { cockpit = parts.Cockpit.GetComponent<GearSwich>() });
+        Effects.SceneEffects.FreeDrivingSkids(world, parts);
         return parts;
     }
 
@@ -109,6 +111,35 @@ public static class TestDriveScene
         }
 
         public const string PracticeHint = "练习场：自由驾驶，按 F1 查看按键。";
+    }
+
+    /// <summary>Trees between the loop and the wall and a wood outside it, every one turning to face the car.</summary>
+    static void Trees(GameObject root)
+    {
+        var forest = new Effects.Forest(root);
+        var rng = new Random(20261225);
+        float Jitter(float k) => ((float)rng.NextDouble() - 0.5f) * k;
+        void Plant(Vector2 p, float size)
+        {
+            var kind = rng.Next(3) == 0 ? Effects.Forest.Kind.Conifer : rng.Next(2) == 0 ? Effects.Forest.Kind.Pale : Effects.Forest.Kind.Broadleaf;
+            float h = size * (0.85f + (float)rng.NextDouble() * 0.4f);
+            forest.Plant(new Vector3(p.X, 0, p.Y), h, h * (kind == Effects.Forest.Kind.Conifer ? 0.55f : 0.8f), kind);
+        }
+        // Inside the wall: along both straights and round both bends, clear of the road's outer edge.
+        float ring = TestTrackLayout.LoopRadius + TestTrackLayout.RoadWidth + 6;
+        for (float z = TestTrackLayout.LoopSouthZ; z <= TestTrackLayout.LoopNorthZ; z += 9)
+            for (int side = -1; side <= 1; side += 2) Plant(new Vector2(side * (ring + Jitter(3)), z + Jitter(4)), 7);
+        for (float a = 12; a < 180; a += 14)
+        {
+            var d = new Vector2(MathF.Cos(a * MathF.PI / 180), MathF.Sin(a * MathF.PI / 180));
+            Plant(new Vector2(0, TestTrackLayout.LoopNorthZ) + d * ring, 7);
+            Plant(new Vector2(0, TestTrackLayout.LoopSouthZ) - d * ring, 7);
+        }
+        // A wood outside the wall, seen over it.
+        for (float z = TestTrackLayout.GroundMin.Y + 6; z < TestTrackLayout.GroundMax.Y - 6; z += 7)
+            for (int side = -1; side <= 1; side += 2)
+                for (int row = 0; row < 2; row++)
+                    Plant(new Vector2(side * (TestTrackLayout.WallMax.X + 10 + row * 11 + Jitter(5)), z + Jitter(5)), 10);
     }
 
     /// <summary>The loop and its links in one asphalt mesh; edge lines and the loop's dashed centre line in one paint mesh.</summary>

@@ -175,30 +175,53 @@ public class DrivingKitTests
     }
 
     [Fact]
-    public void Mirror_cycler_refreshes_only_mirrors_on_screen_one_per_frame()
+    public void One_mirror_camera_serves_the_three_mirrors_in_turn_each_aimed_its_own_way_and_draws_only_those_on_screen()
     {
         var run = Run();
         var world = run.World;
         var kit = TestDriveScene.Build(world);
         run.Seconds(0.1f);
-        var mirrors = new[] { kit.Views.BackCam, kit.Views.SideCamL, kit.Views.SideCamR };
-        // Chase view: only the rear-view mirror is on screen.
-        for (int i = 0; i < 4; i++)
+        var v = kit.Views;
+        var cam = v.MirrorCam;
+        // In turn: rear view, left, right; each from its own viewpoint, turned its way, with its own field of view.
+        var mirrors = new (Texture2D Target, GameObject View, float Fov)[]
+            { (v.BackTexture, v.BackMirror, 24), (v.SideTextureL, v.SideMirrorL, 34), (v.SideTextureR, v.SideMirrorR, 34) };
+        int Turn() => Array.FindIndex(mirrors, m => m.Target == cam.TargetTexture);
+        void AimedAt(int k)
         {
-            run.Frames();
-            Assert.Equal(1, mirrors.Count(m => m.Enabled));
-            Assert.True(kit.Views.BackCam.Enabled);
+            Assert.True(Vector3.Distance(mirrors[k].View.Transform.Position, cam.Transform.Position) < 1e-4f);
+            Assert.True(Quaternion.Dot(mirrors[k].View.Transform.Rotation, cam.Transform.Rotation) > 0.9999f);
+            Assert.Equal(mirrors[k].Fov, cam.FieldOfView);
         }
-        kit.Ui.CanvasUp.GameObject.SetActive(false);
-        kit.Ui.CanvasDown.GameObject.SetActive(true);
-        var seen = new HashSet<Camera>();
+        Assert.NotEqual(mirrors[1].View.Transform.Rotation, mirrors[2].View.Transform.Rotation);
+        // Chase view: only the rear-view mirror is on screen, so the camera draws on its turns only.
         for (int i = 0; i < 6; i++)
         {
             run.Frames();
-            Assert.Equal(1, mirrors.Count(m => m.Enabled));
-            seen.Add(mirrors.First(m => m.Enabled));
+            int k = Turn();
+            AimedAt(k);
+            Assert.Equal(k == 0, cam.Enabled);
         }
-        Assert.Equal(3, seen.Count);
+        kit.Ui.CanvasUp.GameObject.SetActive(false);
+        kit.Ui.CanvasDown.GameObject.SetActive(true);
+        // Cockpit view: all three on screen, one a frame.
+        int last = Turn();
+        for (int i = 0; i < 6; i++)
+        {
+            run.Frames();
+            int k = Turn();
+            Assert.Equal((last + 1) % 3, k);
+            AimedAt(k);
+            Assert.True(cam.Enabled);
+            last = k;
+        }
+        // A car that hides its rear-view mirror (the top view, the view from the front) has it skipped.
+        v.BackMirror.SetActive(false);
+        for (int i = 0; i < 3; i++)
+        {
+            run.Frames();
+            Assert.Equal(Turn() != 0, cam.Enabled);
+        }
     }
 
     /// <summary>Reference fields of a component still unset: everything the scene should have handed it or named for it.</summary>

@@ -8,7 +8,7 @@ public class GameSoundsTests
 {
     static readonly string[] Loops = MakeLoops();
     static readonly string[] OneShots =
-        ["Ignition", "Click", "IndicatorTick", "IndicatorTock", "Crash", "PenaltyBuzz", "Disqualified", "Chime", "FailBuzz"];
+        ["Ignition", "Click", "IndicatorTick", "IndicatorTock", "Crash", "PenaltyBuzz", "Disqualified", "Chime", "FailBuzz", "Skid"];
 
     static string[] MakeLoops()
     {
