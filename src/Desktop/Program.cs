@@ -160,7 +160,8 @@ public static class Program
 
             if (bench != null)
             {
-                if (options.Headless) bench.WriteLoop(stdout, sceneName);
+                // The engine frames' own time and allocation, in the window as headless.
+                bench.WriteLoop(stdout, sceneName);
                 BenchRecorder.WritePhysics(stdout, sceneName, world.Physics);
             }
             return code;

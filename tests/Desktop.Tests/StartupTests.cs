@@ -54,5 +54,7 @@ public sealed class StartupTests
         foreach (var phase in new[] { "runtime_ms", "setup_ms", "scene_ms", "window_ms", "front_end_ms", "scene_wait_ms" })
             Assert.True(startup.GetProperty(phase).GetDouble() >= 0, $"{phase} missing from {startup}");
         Assert.True(startup.GetProperty("first_frame_ms").GetDouble() >= startup.GetProperty("scene_ms").GetDouble(), startup.ToString());
+        // The window's engine frames are measured too: their allocation is what the steady state spends.
+        Assert.True(window.Bench("loop").GetProperty("frames").GetInt32() > 0, window.ToString());
     }
 }

@@ -37,7 +37,7 @@ public struct WaypointRecord
 /// while the pedal is held, so a held pedal ends in a locked wheel) and stop on a braking curve. The last waypoint is
 /// always a stop, held with the brake.
 /// </summary>
-public sealed class Autopilot
+public sealed partial class Autopilot
 {
     /// <summary>The car's speed figure per metre per second.</summary>
     public const float FigurePerMetrePerSecond = 3;
@@ -189,6 +189,7 @@ public sealed class Autopilot
     {
         if (!Ready) { pendingRoute = waypoints; return; }
         pendingRoute = null;
+        ForgetCarAhead();
         int n = waypoints.Count;
         route = new Waypoint[n];
         points = new Vector2[n + 1];
@@ -472,6 +473,13 @@ public sealed class Autopilot
             return;
         }
 
+        if (sign > 0 && KeepDistance(s, v, ref vt))
+        {
+            TargetSpeed = 0;
+            SteerForLeg();
+            return;
+        }
+        TargetSpeed = vt * sign * FigurePerMetrePerSecond;
         Pedals(vt, v);
         SteerForLeg();
     }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using DrivingExam.Engine.Input;
+using DrivingExam.Engine.Physics;
 using DrivingExam.Game.Content.TestDrive;
 using DrivingExam.Game.Flow;
+using DrivingExam.Game.Cockpit;
 using DrivingExam.Game.Vehicle;
 using Xunit.Abstractions;
 
@@ -187,5 +189,92 @@ public class AutopilotTests(ITestOutputHelper output)
         Assert.InRange(MathF.Abs(pilot.Records[1].Along), 0, 0.5f);
         Assert.InRange(rolledBack, 0, 0.3f);
         Assert.InRange(MathF.Abs(pilot.Records[3].Along), 0, 0.5f);
+    }
+
+    /// <summary>A car body as the traffic has one (tagged "AI" on the AI layer), kinematic, so only its velocity moves it.</summary>
+    static Rigidbody OtherCar(GameRun run, float x, float z, bool facingBack)
+    {
+        var go = run.World.Create("OtherCar");
+        go.Tag = Tags.AI;
+        go.Layer = Layers.AICar;
+        go.Transform.SetPositionAndRotation(new Vector3(x, 0.1f, z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, facingBack ? MathF.PI : 0));
+        go.Add(new BoxCollider { Center = new Vector3(0, 0.75f, 0), Size = new Vector3(1.8f, 1.3f, 4.4f) });
+        return go.Add(new Rigidbody { IsKinematic = true, UseGravity = false });
+    }
+
+    /// <summary>What the car's distance sensor would book in an exam (the test drive has none): the car moving, brake up, wheel near straight, an "AI" body in its ray.</summary>
+    static bool SensorWouldBook(Autopilot pilot)
+    {
+        var c = pilot.Car;
+        var t = c.Transform;
+        return MathF.Abs(pilot.Wheel.wheelAngle) < 10 && c.currentSpeed > 1 && c.breakon == 0
+            && pilot.World.Physics.Raycast(t.Position + t.Right * c.frontSensorSideDistance, t.Forward, c.sensorLength, out var hit)
+            && hit.GameObject.CompareTag(Tags.AI);
+    }
+
+    [Fact]
+    public void Stands_back_from_a_car_standing_on_its_path_in_N_and_follows_when_it_drives_off()
+    {
+        var run = TestDrive();
+        var pilot = new Autopilot(run);
+        pilot.StartUp();
+        var other = OtherCar(run, 0, 28, facingBack: false);
+        pilot.Drive([new Waypoint(0, 36, 15)]);
+        float standingGap = float.NaN, waitedFrom = float.NaN;
+        bool neutral = false;
+        int booked = 0;
+        Assert.True(pilot.Run(60, () =>
+        {
+            if (SensorWouldBook(pilot)) booked++;
+            if (pilot.WaitingForCar)
+            {
+                if (float.IsNaN(waitedFrom)) { waitedFrom = run.World.Time.TimeSinceStart; standingGap = pilot.CarAhead; }
+                neutral |= pilot.Cockpit.Lever == GearSwich.LeverN;
+                // It stands a while, then drives off up the lane.
+                if (run.World.Time.TimeSinceStart - waitedFrom > 4) other.Velocity = new Vector3(0, 0, 5);
+            }
+            return pilot.Finished;
+        }), "the drive did not finish");
+        float miss = Vector2.Distance(pilot.Reference, new Vector2(0, 36));
+        output.WriteLine($"car ahead: stood {standingGap:F2} m from its sensor to it (sensor {pilot.Car.sensorLength} m), {pilot.CarStops} stop(s), in N {neutral}, final stop {miss:F2} m off, game time {run.World.Time.TimeSinceStart:F1} s");
+        Assert.Equal(1, pilot.CarStops);
+        Assert.InRange(standingGap, pilot.Car.sensorLength + 2, pilot.Car.sensorLength + 5);
+        Assert.True(neutral, "stood in D behind the car");
+        Assert.Equal(0, booked);
+        Assert.InRange(miss, 0, 0.5f);
+        Assert.Equal(GearSwich.LeverD, (int)pilot.Cockpit.Lever);
+    }
+
+    [Theory]
+    //          x of the other car, facing back, its speed (m/s, along its facing)
+    [InlineData(3.5f, false, 0f)]   // standing in the next lane
+    [InlineData(-2.0f, true, 5f)]   // coming the other way, close by
+    public void Keeps_its_speed_past_cars_in_other_lanes_or_coming_the_other_way(float x, bool back, float speed)
+    {
+        var run = TestDrive();
+        var pilot = new Autopilot(run);
+        pilot.StartUp();
+        var other = OtherCar(run, x, back ? 40 : 20, back);
+        other.Velocity = new Vector3(0, 0, back ? -speed : speed);
+        var b = RouteBuilder.From(pilot);
+        b.Straight(34, 15).Stop();
+        pilot.Drive(b.Points);
+        int booked = 0;
+        float closest = float.PositiveInfinity, stopZ = b.Points[^1].Z, slowest = float.MaxValue;
+        bool atSpeed = false;
+        Assert.True(pilot.Run(30, () =>
+        {
+            if (SensorWouldBook(pilot)) booked++;
+            closest = MathF.Min(closest, pilot.CarAhead);
+            // From reaching the speed to the braking for the stop.
+            atSpeed |= pilot.Car.currentSpeed >= 14;
+            if (atSpeed && pilot.Reference.Y < stopZ - 16) slowest = MathF.Min(slowest, pilot.Car.currentSpeed);
+            return pilot.Finished;
+        }), "the drive did not finish");
+        output.WriteLine($"other car at x {x}: slowest {slowest} on the way, nearest seen in the way {closest}");
+        Assert.Equal(0, pilot.CarStops);
+        Assert.True(float.IsPositiveInfinity(closest), "the car counted as in the way");
+        Assert.InRange(slowest, 13, 17);
+        Assert.Equal(0, booked);
     }
 }

@@ -19,7 +19,7 @@ public class RecordedRouteTests
     static string Comment(string file, string what) =>
         $"# dotnet run --project src/Desktop -- --scene {CityScene.Name} --script tests/Game.Tests/Content/City/Recordings/{file}\n"
         + $"# {what}, driven by the autopilot and recorded frame by frame; the set lines are the car and the mode it was\n"
-        + "# driven with. Recorded on roads without traffic: the tests replay it so.\n";
+        + "# driven with. Recorded among the city's traffic, as the game runs it.\n";
 
     // What the driver does before the recording starts: the city's first frames.
     const string Prefix = "wait 0.166667\n";
@@ -32,17 +32,12 @@ public class RecordedRouteTests
 
     static Script Recording(string file) => Script.Load(Path.Combine(Folder(false), file));
 
-    /// <summary>The scene loaded as the command line loads it (the script's header over the player's settings), then without traffic as the drives were.</summary>
+    /// <summary>The scene loaded as the command line loads it (the script's header over the player's settings), traffic and all.</summary>
     static CityReplay Replay(Script script, params (string Key, int Value)[] players) => new(script, players);
 
-    sealed class CityReplay : GameRun
+    sealed class CityReplay(Script script, (string Key, int Value)[] players)
+        : GameRun(SceneWorld(CityScene.Name, 1, [.. script.Settings, .. players]))
     {
-        public CityReplay(Script script, (string Key, int Value)[] players)
-            : base(SceneWorld(CityScene.Name, 1, [.. script.Settings, .. players]))
-        {
-            RouteRig.NoTraffic(World);
-        }
-
         public SceneJuhang Scorer => World.FindObjectOfType<SceneJuhang>()!;
     }
 
@@ -75,7 +70,7 @@ public class RecordedRouteTests
     public void The_recorded_drive_of_the_whole_route_passes_and_in_free_driving_books_nothing(int mode)
     {
         if (mode == ModeCodes.RoadTest && Environment.GetEnvironmentVariable("DRIVINGEXAM_RECORD") == "1")
-            Record(Pass, "The whole route to a pass", r => r.All(), extraSeconds: 3);
+            Record(Pass, "The whole route to a pass", r => r.All(), extraSeconds: 3, among: RouteDrive.AmongTraffic);
         var script = Recording(Pass);
         var run = Replay(script, (StoreKeys.SceneCheck, mode));
         run.Play(script);
@@ -92,12 +87,12 @@ public class RecordedRouteTests
         }
     }
 
-    static void Record(string file, string what, Action<RouteDrive> drive, float extraSeconds = 0.5f)
+    static void Record(string file, string what, Action<RouteDrive> drive, float extraSeconds = 0.5f, Func<CityDriver, RouteDrive>? among = null)
     {
-        var d = RouteRig.Quiet();
+        var d = RouteRig.WithTraffic();
         var rec = new KeyRecorder(d.World, HeaderKeys);
         d.Pilot.AfterFrame = rec.AfterFrame;
-        drive(new RouteDrive(d));
+        drive(among?.Invoke(d) ?? new RouteDrive(d));
         d.Pilot.RunFrames(GameRun.FramesIn(extraSeconds));
         var text = Comment(file, what) + rec.Script(Prefix);
         // Into the source tree (the test runs from tests/Game.Tests/bin/...), and beside the test for this run.

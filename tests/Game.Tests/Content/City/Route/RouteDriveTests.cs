@@ -36,7 +36,7 @@ public class RouteDriveTests
     [Fact]
     public void The_whole_route_driven_correctly_passes_with_100_stores_the_licence_and_goes_home_from_the_result()
     {
-        var d = RouteRig.Quiet();
+        var d = RouteRig.WithTraffic();
         var picture = d.Scorer.navi2!;
         int shown = 0, announced = 0;
         bool wasShown = false;
@@ -46,7 +46,7 @@ public class RouteDriveTests
             wasShown = picture.ActiveSelf;
             if (d.Scorer.NaviVar != NaviTurns.None) announced |= 1 << d.Scorer.NaviVar;
         };
-        new RouteDrive(d).All();
+        RouteDrive.AmongTraffic(d).All();
         Assert.True(AwaitResult(d), $"no result ({string.Join(",", d.Codes)})");
 
         Assert.Equal([SkillsPenalties.Pass], d.Codes);

@@ -15,6 +15,9 @@ public static class RouteRig
         return d;
     }
 
-    /// <summary>Takes the city's traffic away: the autopilot drives the lanes and does not look out for other cars.</summary>
+    /// <summary>The city for a drive of the route as the game runs it: with its traffic, which the autopilot keeps its distance from.</summary>
+    public static CityDriver WithTraffic(int sceneCheck = ModeCodes.RoadTest) => new(sceneCheck);
+
+    /// <summary>Takes the city's traffic away: a drive that is about the examiner's checks meets no queue at a signal.</summary>
     public static void NoTraffic(GameWorld world) => world.Find(CityScene.Name)!.Transform.Find("Traffic")?.GameObject.SetActive(false);
 }
