@@ -55,10 +55,11 @@ public static class CityTraffic
     public const int Cars = 60;
 
     /// <summary>
-    /// Reach of the activity zone: wide enough that every car the player could meet drives with its physics, so ghosts,
-    /// which glide through queues, are switched back on only far away, where a jam is cleared before anyone sees it.
+    /// Reach of the activity zone: the whole city from any point of it. Ghosts glide through red queues and come back
+    /// overlapping the cars there; in a city this size the pile-up that made reached the route (a car shoved into J4
+    /// closed the N boulevard), so every car drives with its physics wherever the player is.
     /// </summary>
-    public const float ZoneRadius = 600;
+    public const float ZoneRadius = 1000;
     /// <summary>
     /// The shortest loops carry one car each on a spawn ring: put back at its spawn point whenever the player leaves
     /// it, a ring car could land on another car of its loop, so it drives a loop of its own.

@@ -42,15 +42,8 @@ public sealed class RouteDrive(CityDriver d, RouteFaults faults = RouteFaults.No
     bool Has(RouteFaults f) => (faults & f) != 0;
 
     /// <summary>Seconds the driver sits in the start box, engine off, before starting up.</summary>
-    public float StartWait;
-
-    /// <summary>
-    /// The route among the city's traffic. The traffic's cars at J4 east pile up when the car's activity zone leaves and
-    /// finds them again as the car rounds the W loop's south-west corner (ghosts glide through the red queue there and
-    /// come back overlapping): a stuck car in J4 then closes the N boulevard east for good. A start this much later
-    /// brings the car round that corner when the pile-up does not happen.
-    /// </summary>
-    public static RouteDrive AmongTraffic(CityDriver d) => new(d) { StartWait = 20 };
+    /// <summary>The route among the city's traffic, started as soon as the scene is up, as a player would.</summary>
+    public static RouteDrive AmongTraffic(CityDriver d) => new(d);
 
     /// <summary>A point of a leg: <paramref name="travel"/> metres along the way it is driven, <paramref name="right"/> metres right of its axis.</summary>
     public static Vector2 At(int leg, float travel, float right)
@@ -144,7 +137,6 @@ public sealed class RouteDrive(CityDriver d, RouteFaults faults = RouteFaults.No
     /// <summary>From the start box to J2 and right into the S loop.</summary>
     public void ToFirstTurn()
     {
-        d.Pilot.RunFrames(GameRun.FramesIn(StartWait));
         d.Pilot.StartUp();
         if (!Has(RouteFaults.NoStartSignal)) d.Pilot.Tap(Key.Q);
         d.Pilot.RunFrames(10);
