@@ -89,8 +89,8 @@ public static class FeatureBuilder
         var holder = parent.AddChild(Truck.Name);
         holder.Transform.SetPositionAndRotation(V(at, 0), Yaw(heading));
 
-        var spec = VehicleCatalog.Get(Truck.Model);
-        var fam = spec.Family;
+        var entry = VehicleCatalog.Get(Truck.Model);
+        var fam = entry.Family;
         // Solid on the AI cars' layer, but untagged: the examined car's distance sensor is for traffic, the parked
         // truck has its own volumes.
         var body = holder.AddChild("Truck");
@@ -101,7 +101,7 @@ public static class FeatureBuilder
         WheelFamilies.BuildVisibleWheels(body, fam, vmats)[0].Parent!.GameObject.SetActive(true);
         body.Add(new BoxCollider { Center = CarTable.Cars[Truck.Model].BoxCentre, Size = CarTable.Cars[Truck.Model].BoxSize });
 
-        var fit = spec.Fit;
+        var fit = entry.Fit;
         var lampMesh = MeshBuilder.Box(new Vector3(LampSize, LampSize, LampSize));
         GameObject Lamp(string name, Vector3 p)
         {

@@ -177,8 +177,8 @@ public static class FeatureLayout
     /// <summary>The truck's body box on the ground: its centre along the way (metres past the junction), its half width and half length.</summary>
     public static (float Past, float HalfWidth, float HalfLength) TruckBox()
     {
-        var spec = CarTable.Cars[Truck.Model];
-        return (Truck.At + spec.BoxCentre.Z, spec.BoxSize.X / 2, spec.BoxSize.Z / 2);
+        var dims = CarTable.Cars[Truck.Model];
+        return (Truck.At + dims.BoxCentre.Z, dims.BoxSize.X / 2, dims.BoxSize.Z / 2);
     }
 
     /// <summary>The contact volume a little larger than the truck's body, the clearance strip beside it on the side cars pass.</summary>

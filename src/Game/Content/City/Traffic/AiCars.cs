@@ -63,7 +63,7 @@ public static class AiCars
     /// <summary>Builds a car standing on the ground at <paramref name="ground"/> facing <paramref name="yaw"/> degrees, inactive.</summary>
     public static AICAR Build(GameWorld world, Transform parent, string name, AiBody kind, Vector3 ground, float yaw, AiCarMaterials mats)
     {
-        var spec = CarTable.Cars[kind.Car];
+        var dims = CarTable.Cars[kind.Car];
         var info = VehicleCatalog.Get(kind.Car);
         var fam = info.Family;
         var car = world.Create(name, parent, active: false);
@@ -72,7 +72,7 @@ public static class AiCars
         car.Transform.SetPositionAndRotation(ground + new Vector3(0, -fam.Ground + 0.02f, 0),
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180));
         var rb = car.Add(new Rigidbody { Mass = Mass });
-        car.Add(Box(spec, -fam.Ground + 0.02f));
+        car.Add(Box(dims, -fam.Ground + 0.02f));
 
         var wheels = WheelFamilies.BuildPhysicsWheels(car, fam);
         foreach (var w in wheels)
@@ -111,7 +111,7 @@ public static class AiCars
             // The second ray as far left of the centre as the first is right, so a car ahead in a left turn is seen.
             frontSensorSideDistance2 = -2 * 0.7f,
             WheelFL = wheels[0], WheelFR = wheels[1], WheelRL = wheels[2], WheelRR = wheels[3],
-            centerOfMass = new Vector3(0, spec.BoxCentre.Y - spec.BoxSize.Y * 0.25f, spec.BoxCentre.Z),
+            centerOfMass = new Vector3(0, dims.BoxCentre.Y - dims.BoxSize.Y * 0.25f, dims.BoxCentre.Z),
             brakingMesh = brake, idleBrakeLight = mats.BrakeIdle, activeBrakeLight = mats.BrakeActive,
             LensFL = Lens("LensFL", Out(fit.FlareFL, -1) + new Vector3(0, 0, -0.06f)),
             LensFR = Lens("LensFR", Out(fit.FlareFR, 1) + new Vector3(0, 0, -0.06f)),
@@ -139,14 +139,14 @@ public static class AiCars
     public const float BoxClearance = 0.3f;
 
     /// <summary>The model's box with its bottom raised to <see cref="BoxClearance"/>, for an origin <paramref name="height"/> above the road.</summary>
-    static BoxCollider Box(CarSpec spec, float height)
+    static BoxCollider Box(CarSpec dims, float height)
     {
-        float bottom = MathF.Max(spec.BoxCentre.Y - spec.BoxSize.Y / 2, BoxClearance - height);
-        float top = spec.BoxCentre.Y + spec.BoxSize.Y / 2;
+        float bottom = MathF.Max(dims.BoxCentre.Y - dims.BoxSize.Y / 2, BoxClearance - height);
+        float top = dims.BoxCentre.Y + dims.BoxSize.Y / 2;
         return new BoxCollider
         {
-            Center = new Vector3(spec.BoxCentre.X, (bottom + top) / 2, spec.BoxCentre.Z),
-            Size = new Vector3(spec.BoxSize.X, top - bottom, spec.BoxSize.Z),
+            Center = new Vector3(dims.BoxCentre.X, (bottom + top) / 2, dims.BoxCentre.Z),
+            Size = new Vector3(dims.BoxSize.X, top - bottom, dims.BoxSize.Z),
         };
     }
 

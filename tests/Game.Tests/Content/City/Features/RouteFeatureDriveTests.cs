@@ -102,8 +102,8 @@ public class RouteFeatureDriveTests
         {
             // Nose first into the contact volume, short of the body: the rear axle stops the car's nose length before.
             var (past, _, hl) = FeatureLayout.TruckBox();
-            var spec = CarTable.Cars[0];
-            float nose = spec.BoxCentre.Z + spec.BoxSize.Z / 2 - WheelFamilies.ForCar(0).RearZ;
+            var dims = CarTable.Cars[0];
+            float nose = dims.BoxCentre.Z + dims.BoxSize.Z / 2 - WheelFamilies.ForCar(0).RearZ;
             var lane = Lane(Truck.Road, Truck.Lane);
             Go(d, CityDriver.AlongWay(r, Truck.Direction, 64, past - hl - Truck.ContactMargin / 2 - nose, _ => lane, 12), 60, Fault.Accident);
         }, [Fault.Accident]),
