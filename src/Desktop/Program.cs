@@ -162,7 +162,7 @@ public static class Program
             {
                 // The engine frames' own time and allocation, in the window as headless.
                 bench.WriteLoop(stdout, sceneName);
-                BenchRecorder.WritePhysics(stdout, sceneName, world.Physics);
+                bench.WritePhysics(stdout, sceneName, world.Physics);
             }
             return code;
         }
@@ -229,5 +229,5 @@ public static class Program
     }
 
     /// <summary>Game seconds a headless benchmark runs unless --seconds says otherwise.</summary>
-    const double DefaultBenchSeconds = 40;
+    const double DefaultBenchSeconds = 600;
 }

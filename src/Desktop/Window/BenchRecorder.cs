@@ -12,8 +12,13 @@ namespace DrivingExam.Desktop.Window;
 /// </summary>
 internal sealed class BenchRecorder : IFrameRecorder
 {
-    /// <summary>Engine frames left out of the loop figures: the first ones carry JIT compilation and scene start-up.</summary>
+    /// <summary>
+    /// Engine frames left out of the loop figures: the first ones carry scene start-up and JIT compilation, and tiered
+    /// compilation goes on optimising the hot paths for the first seconds of wall-clock time, however many frames
+    /// that is (a headless city frame takes a fifth of a millisecond). At most half of a run is left out.
+    /// </summary>
     const int LoopWarmUpFrames = 120;
+    const double LoopWarmUpSeconds = 3;
 
     /// <summary>Physics steps left out of the figures: tiered JIT is still optimising the hot paths before this.</summary>
     const int PhysicsWarmUpSteps = 1000;
@@ -26,8 +31,7 @@ internal sealed class BenchRecorder : IFrameRecorder
     // The loop sample's columns.
     const int LoopMs = 0, LoopAlloc = 1;
     readonly FrameSample loop = new(2);
-    int loopFramesSeen;
-    long loopAllocStart, loopTicksStart;
+    long loopAllocStart, loopTicksStart, loopFirstTicks = -1, loopWarmUpEnd = -1;
 
     // The window sample's columns.
     const int WindowMs = 0, DrawCalls = 1, Triangles = 2, TargetPasses = 3;
@@ -55,9 +59,12 @@ internal sealed class BenchRecorder : IFrameRecorder
 
     public void EndFrame()
     {
-        long ticks = Stopwatch.GetTimestamp() - loopTicksStart;
+        long now = Stopwatch.GetTimestamp();
+        long ticks = now - loopTicksStart;
         long alloc = GC.GetAllocatedBytesForCurrentThread() - loopAllocStart;
-        if (loopFramesSeen++ < LoopWarmUpFrames) return;
+        if (loopFirstTicks < 0) loopFirstTicks = loopTicksStart;
+        if (loopWarmUpEnd < 0 && loop.Seen >= LoopWarmUpFrames && now - loopFirstTicks >= LoopWarmUpSeconds * Stopwatch.Frequency)
+            loopWarmUpEnd = loop.Seen;
         int row = loop.Add();
         if (row < 0) return;
         loop.Set(row, LoopMs, ticks * 1000.0 / Stopwatch.Frequency);
@@ -136,11 +143,23 @@ internal sealed class BenchRecorder : IFrameRecorder
 
     // ------------------------------------------------------------------ the lines
 
+    /// <summary>The first engine frame the loop figures count.</summary>
+    long LoopWarmUp
+    {
+        get
+        {
+            long wanted = loopWarmUpEnd < 0 ? long.MaxValue : loopWarmUpEnd;
+            long most = Math.Max(loop.Seen / 2, Math.Min(LoopWarmUpFrames, loop.Seen - 1));
+            return Math.Min(wanted, most);
+        }
+    }
+
     public void WriteLoop(TextWriter output, string scene)
     {
-        var sorted = loop.Column(LoopMs, 0).ToArray();
+        long warmUp = LoopWarmUp;
+        var sorted = loop.Column(LoopMs, warmUp).ToArray();
         Array.Sort(sorted);
-        var allocs = loop.Column(LoopAlloc, 0).ConvertAll(bytes => (long)bytes).ToArray();
+        var allocs = loop.Column(LoopAlloc, warmUp).ConvertAll(bytes => (long)bytes).ToArray();
         Array.Sort(allocs);
         double median = NearestRank(sorted, 0.5);
         new BenchLine("loop")
@@ -152,20 +171,24 @@ internal sealed class BenchRecorder : IFrameRecorder
             .Integer("alloc_bytes_per_frame", allocs.Length == 0 ? 0 : allocs[allocs.Length / 2])
             .Number("mean_alloc_bytes_per_frame", allocs.Length == 0 ? 0 : allocs.Average(), "0.0")
             .Integer("frames", loop.Seen)
+            .Integer("warm_up_frames", warmUp)
             .WriteTo(output);
     }
 
-    public static void WritePhysics(TextWriter output, string scene, PhysicsWorld physics)
+    /// <summary>The physics line, leaving out the steps of the loop's warm-up (steps and frames both run on game time).</summary>
+    public void WritePhysics(TextWriter output, string scene, PhysicsWorld physics)
     {
         var stats = physics.Stats;
-        if (stats.Count <= PhysicsWarmUpSteps || physics.BodyCount == 0) return;
-        var (medianMs, p99Ms, alloc) = stats.Summary(PhysicsWarmUpSteps);
+        int skip = PhysicsWarmUpSteps;
+        if (loop.Seen > 0) skip = Math.Max(skip, (int)(stats.Count * (double)LoopWarmUp / loop.Seen));
+        if (stats.Count <= skip || physics.BodyCount == 0) return;
+        var (medianMs, p99Ms, alloc) = stats.Summary(skip);
         new BenchLine("physics")
             .Text("scene", scene)
             .Number("median_ms", medianMs, "0.000")
             .Number("p99_ms", p99Ms, "0.000")
             .Number("alloc_bytes_per_step", alloc, "0.##")
-            .Integer("steps", stats.Count - PhysicsWarmUpSteps)
+            .Integer("steps", stats.Count - skip)
             .WriteTo(output);
     }
 

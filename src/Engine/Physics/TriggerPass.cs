@@ -196,7 +196,7 @@ internal sealed class TriggerPass
         var h = sphere ? new Vector3(radius) : JitterMath.RotatedHalfExtents(rot, half);
         var min = centre - h;
         var max = centre + h;
-        int layer = other.GameObject.Layer;
+        int meets = physics.CollisionMask(other.GameObject.Layer);
         int mark = ++stamp;
         int x0 = CellOf(min.X), x1 = CellOf(max.X), z0 = CellOf(min.Z), z1 = CellOf(max.Z);
         for (int x = x0; x <= x1; x++)
@@ -213,8 +213,8 @@ internal sealed class TriggerPass
             proxy.Stamp = mark;
             if (proxy.Max.X < min.X || proxy.Min.X > max.X || proxy.Max.Y < min.Y || proxy.Min.Y > max.Y || proxy.Max.Z < min.Z || proxy.Min.Z > max.Z) return;
             var trigger = proxy.Collider;
+            if (((meets >> (trigger.GameObject.Layer & 31)) & 1) == 0) return;
             if (trigger.AttachedRigidbody == rb) return;
-            if (!physics.LayersCollide(layer, trigger.GameObject.Layer)) return;
             if (!Overlap(proxy, centre, rot, sphere, half, radius)) return;
             current.Add(new Pair { Trigger = trigger, Other = other, K1 = trigger.Seq, K2 = other.Seq });
         }

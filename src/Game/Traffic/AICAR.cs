@@ -50,6 +50,11 @@ public sealed class AICAR : Behaviour
     public Vector3 pos, pos2;
     public RaycastHit hit;
     public List<GameObject> path = new();
+    /// <summary>
+    /// The ghost drive of the car ahead on this car's loop. A ghost has no body for the probe to meet, so the car
+    /// stops behind it by distance: driving through it, it would have the ghost switched on inside it.
+    /// </summary>
+    public AICarOnOff? ghostAhead;
 
     /// <summary>What the probe sees: every layer but the wheel layer, whose only solid things are the ghost drives' proxies.</summary>
     public const int ProbeLayers = ~(1 << Layers.Wheel);
@@ -149,16 +154,19 @@ public sealed class AICAR : Behaviour
         pos = t.Position + right * frontSensorSideDistance;
         pos2 = pos + right * frontSensorSideDistance2;
         var physics = World.Physics;
-        if (!physics.Raycast(pos, forward, sensorLength, out hit, ProbeLayers) && !physics.Raycast(pos2, forward, sensorLength, out hit, ProbeLayers))
+        if (!Probe(physics, pos, forward) && !Probe(physics, pos2, forward))
         {
-            isBraking = false;
-            decelerationSpeed = 0;
-            if (currentSpeed >= 40) sensorLength = 15;
-            else if (currentSpeed >= 30) sensorLength = 10;
-            else if (currentSpeed >= 20) sensorLength = 7;
-            return;
+            if (!GhostCloseAhead())
+            {
+                isBraking = false;
+                decelerationSpeed = 0;
+                if (currentSpeed >= 40) sensorLength = 15;
+                else if (currentSpeed >= 30) sensorLength = 10;
+                else if (currentSpeed >= 20) sensorLength = 7;
+                return;
+            }
         }
-        if (!Holds(hit.GameObject.Tag)) return;
+        else if (!Holds(hit.GameObject.Tag)) return;
         if (decelerationSpeed < HoldBrake) decelerationSpeed = HoldBrake;
         Torques(0);
         Brakes(decelerationSpeed);
@@ -166,12 +174,29 @@ public sealed class AICAR : Behaviour
         if (currentSpeed == 0) sensorLength = 6;
     }
 
+    /// <summary>
+    /// One ray of the probe. A stop wall holds only cars entering the junction through it: a car leaving the junction
+    /// on a turn can sweep its ray over the back of another arm's wall, and stopping there it would block the junction.
+    /// </summary>
+    bool Probe(PhysicsWorld physics, Vector3 from, Vector3 forward) =>
+        physics.Raycast(from, forward, sensorLength, out hit, ProbeLayers)
+        && !(hit.GameObject.CompareTag(TrafficTags.AIStopWall) && Vector3.Dot(hit.GameObject.Transform.Forward, forward) < EntryCosine);
+
+    /// <summary>Cosine of the widest angle between a car's heading and a wall's way into the junction at which the wall holds it.</summary>
+    public const float EntryCosine = 0.5f;
+
+    bool GhostCloseAhead() =>
+        ghostAhead is { AICarBody: { ActiveSelf: false } body } ghost
+        && AICarOnOff.GapAlong(Transform, body.Transform) < ghost.touchingGapBehind + AICarOnOff.HoldRoom;
+
     static bool Holds(string tag) =>
         tag == TrafficTags.AIStopWall || tag == Tags.AI || tag == Tags.MainCar || tag == Tags.FreeJuhang;
 
     void WheelVisuals()
     {
         if (WheelRL != null) spinAngle += WheelRL.Rpm * 6 * Time.DeltaTime;
+        // Wheels out of sight (the far levels of a car hide them) are turned when they are shown again.
+        if (wheelRLTrans != null && !wheelRLTrans.ActiveInHierarchy) return;
         float s = WheelArrow ? -spinAngle : spinAngle;
         var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitX, s * Deg);
         if (wheelRLTrans != null) wheelRLTrans.Transform.LocalRotation = roll;
@@ -278,19 +303,40 @@ public sealed class AICAR : Behaviour
         if (collision.OtherObject.CompareTag(Tags.AI)) InvokeCollision();
     }
 
-    /// <summary>The jam check: back to the backup place once the player is far from both, else again in 5 s.</summary>
+    /// <summary>
+    /// The jam check: back to the backup place once the player is far from both and no other car stands there (the
+    /// cars behind are switched on where this one was, so its backup place is often taken), else again in 5 s.
+    /// </summary>
     public void InvokeCollision()
     {
         if (MainCar == null) return;
         var player = MainCar.Transform.Position;
         Cardistance2 = Vector3.DistanceSquared(player, BackUpPosition);
         Cardistance4 = Vector3.DistanceSquared(player, Transform.Position);
-        if (Cardistance2 >= JamClearance && Cardistance4 >= JamClearance)
+        if (Cardistance2 >= JamClearance && Cardistance4 >= JamClearance && BackUpClear())
         {
             currentPathObj = BackUpcurrentPathObj;
             Transform.SetPositionAndRotation(BackUpPosition, BackUpRotation);
         }
         else Invoke(nameof(InvokeCollision), JamRetry);
+    }
+
+    /// <summary>Where a car is looked for over the backup place: its middle and half a car length before and behind it.</summary>
+    public const float ClearLook = 2.5f, ClearHeight = 5;
+    const int ClearLayers = (1 << Layers.AICar) | (1 << Layers.Wheel);
+
+    bool BackUpClear()
+    {
+        var along = Vector3.Transform(Vector3.UnitZ, BackUpRotation) * ClearLook;
+        var physics = World.Physics;
+        for (int k = -1; k <= 1; k++)
+        {
+            var top = BackUpPosition + along * k + Vector3.UnitY * ClearHeight;
+            // The layers hold only AI cars' boxes and ghosts' proxies: anything met but this car and its own proxy is another car.
+            if (physics.Raycast(top, -Vector3.UnitY, ClearHeight * 2, out var below, ClearLayers)
+                && below.GameObject != GameObject && below.GameObject.GetComponent<AICarOnOff>()?.imt7 != this) return false;
+        }
+        return true;
     }
 
     void Torques(float torque)

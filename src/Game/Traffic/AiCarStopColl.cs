@@ -27,7 +27,7 @@ public sealed class AiCarStopColl : Behaviour
 
 /// <summary>
 /// A stop wall switched from a vehicle head's phase code by the lane's code (<see cref="AiLaneCodes.WallAt"/>); the
-/// three switches differ only in the head class they read.
+/// switches differ only in the head class they read (and the T-junction's in how its codes read in that table).
 /// </summary>
 public abstract class StopWallSwitch<THead> : Behaviour where THead : class
 {
@@ -41,12 +41,15 @@ public abstract class StopWallSwitch<THead> : Behaviour where THead : class
 
     protected abstract float CodeOf(THead head);
 
+    /// <summary>The head's code as the lane table reads it.</summary>
+    protected virtual float TableCode(float code) => code;
+
     public void Corout()
     {
         if (imtS == null) return;
         StopLineY = CodeOf(imtS);
         StopLineX = StopLineY;
-        if (CollinderN != null && AiLaneCodes.WallAt(CollName, StopLineY) is { } up) CollinderN.SetActive(up);
+        if (CollinderN != null && AiLaneCodes.WallAt(CollName, TableCode(StopLineY)) is { } up) CollinderN.SetActive(up);
     }
 }
 
@@ -66,4 +69,18 @@ public sealed class AiCarStopCollUp2 : StopWallSwitch<SignLightAniDONGSI1>
 public sealed class AiCarStopCollUp3 : StopWallSwitch<SignLightAniDONGSI2>
 {
     protected override float CodeOf(SignLightAniDONGSI2 head) => head.vPos;
+}
+
+/// <summary>Stop wall of a lane under the T-junction's side-road head, whose red with left arrow lets only the left lane go.</summary>
+public sealed class AiCarStopCollUp_3Way_L : StopWallSwitch<SignLightAni_3Way_L>
+{
+    protected override float CodeOf(SignLightAni_3Way_L head) => head.vPos;
+    protected override float TableCode(float code) => AiLaneCodes.AsThreeLamp(CollName, code, leftOnly: true);
+}
+
+/// <summary>Stop wall of a lane under a T-junction's through-road head.</summary>
+public sealed class AiCarStopCollUp_3Way_L2 : StopWallSwitch<SignLightAni_3Way_L2>
+{
+    protected override float CodeOf(SignLightAni_3Way_L2 head) => head.vPos;
+    protected override float TableCode(float code) => AiLaneCodes.AsThreeLamp(CollName, code, leftOnly: false);
 }

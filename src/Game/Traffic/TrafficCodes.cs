@@ -4,7 +4,8 @@ namespace DrivingExam.Game.Traffic;
 
 /// <summary>
 /// The lane codes AI traffic uses for its stop walls and indicators: the tens digit is the class of the junction's head
-/// (3 three-lamp simultaneous heads, 4 four-lamp heads), the units digit the lane counted from the centre line.
+/// (3 three-lamp heads: the simultaneous ones and the T-junction's, 4 four-lamp heads), the units digit the lane counted
+/// from the centre line (at a T, the lane's role: left, straight, right).
 /// </summary>
 public static class AiLaneCodes
 {
@@ -33,6 +34,17 @@ public static class AiLaneCodes
             : code == IlbanLeftArrow || code == IlbanChangeAfterGreen || code == IlbanChangeAfterArrow || code == IlbanRed ? true : null,
         _ => null,
     };
+
+    /// <summary>
+    /// The three-lamp code a T-junction head's code stands for on a lane: go, yellow and red read as the simultaneous
+    /// heads' go, yellow and red, except that the side road's red with left arrow (<paramref name="leftOnly"/>) is red
+    /// to all but the left lane. A code the T heads do not show stands for none (NaN matches no code).
+    /// </summary>
+    public static float AsThreeLamp(int laneCode, float teeCode, bool leftOnly) =>
+        teeCode == ThreeWayGo ? (leftOnly && laneCode != DongsiLeft ? DongsiRed : DongsiGo)
+        : teeCode == ThreeWayYellow ? DongsiYellow
+        : teeCode == ThreeWayRed ? DongsiRed
+        : float.NaN;
 }
 
 /// <summary>Tags of the objects AI traffic reacts to.</summary>

@@ -43,6 +43,28 @@ public class AiDriverTests
     }
 
     [Fact]
+    public void A_car_holds_at_a_T_junction_wall_through_the_red_and_goes_on_the_green()
+    {
+        var r = new TrafficRig();
+        // Activation starts the through road's head on red, 24 s before its green.
+        var head = r.World.Create("Through").Add(new SignLightAni_3Way_L2());
+        var wall = r.Wall(80);
+        r.World.Create("Switch").Add(new AiCarStopCollUp_3Way_L2 { imtS = head, CollinderN = wall, CollName = AiLaneCodes.DongsiStraight });
+        var car = r.Car(10);
+        r.Seconds(18);
+        Assert.Equal(PhaseCodes.ThreeWayRed, head.vPos);
+        Assert.True(wall.ActiveSelf);
+        Assert.InRange(Z(car), 68, 79);
+        Assert.True(car.isBraking);
+        Assert.Equal(0, car.currentSpeed);
+
+        r.Until(() => head.vPos == PhaseCodes.ThreeWayGo, 10);
+        r.Until(() => !wall.ActiveSelf, 0.31f);
+        r.Until(() => Z(car) > 90, 10);
+        Assert.False(car.isBraking);
+    }
+
+    [Fact]
     public void A_car_stops_behind_another_and_behind_the_players_car_without_touching()
     {
         var r = new TrafficRig();

@@ -25,6 +25,10 @@ public class CityTrafficTests(ITestOutputHelper output)
         foreach (var n in w.CollisionNotes.Concat(w.RedRuns)) output.WriteLine(n);
         Assert.Empty(w.RedRuns);
         Assert.True(w.Crossings > 50, $"{w.Crossings} crossings");
+        // Through T1 both ways, and back out of the harbour road.
+        Assert.True(w.CrossingsAt("T1", 12) + w.CrossingsAt("T1", 13) > 0, "no car southbound through T1");
+        Assert.True(w.CrossingsAt("T1", 32) + w.CrossingsAt("T1", 33) > 0, "no car northbound through T1");
+        Assert.True(w.CrossingsAt("T1", 43) > 0, "no car out of the harbour road");
         Assert.Equal(0, w.Collisions);
         // The longest red (72 s) and the queue's pull-away behind it.
         Assert.All(w.LongestStill, s => Assert.True(s < 100, $"a car stood {s:0.0} s"));

@@ -28,9 +28,9 @@ sealed class AiCollisionCounter : Behaviour
 }
 
 /// <summary>
-/// The city with its traffic, watched frame by frame: every stop-line crossing of a driving AI car is checked against
-/// its lane's head (a crossing while the head holds the lane is a run red), AI-AI collisions are counted, and each
-/// car's longest standstill while driving is kept.
+/// The city with its traffic, watched frame by frame: every stop-line crossing of an AI car, driving or gliding as a
+/// ghost, is checked against its lane's head (a crossing while the head holds the lane is a run red), AI-AI
+/// collisions are counted, and each car's longest standstill while driving is kept.
 /// </summary>
 sealed class CityTrafficWatch
 {
@@ -38,6 +38,7 @@ sealed class CityTrafficWatch
     public readonly CityTrafficParts Traffic;
     public readonly List<string> RedRuns = new();
     public int Crossings;
+    readonly int[] crossed;
     readonly Vector3[] last;
     readonly float[] still;
     public readonly float[] LongestStill;
@@ -45,6 +46,8 @@ sealed class CityTrafficWatch
     readonly AiCollisionCounter[] counters;
     readonly float[] upFor;
     readonly object?[] heads;
+    /// <summary>Each car's ghost drive (none for a car on a spawn ring): a ghost keeps to the walls too.</summary>
+    readonly AICarOnOff?[] ghosts;
 
     public CityTrafficWatch(GameRun run)
     {
@@ -56,6 +59,10 @@ sealed class CityTrafficWatch
         Distance = new float[Traffic.Cars.Count];
         counters = Traffic.Cars.Select(c => c.GameObject.Add(new AiCollisionCounter())).ToArray();
         upFor = new float[Traffic.Walls.Count];
+        crossed = new int[Traffic.Walls.Count];
+        var onOff = new List<AICarOnOff>();
+        Traffic.Root.GetComponentsInChildren(onOff, includeInactive: true);
+        ghosts = Traffic.Cars.Select(c => onOff.FirstOrDefault(g => g.imt7 == c)).ToArray();
         heads = Traffic.Walls.Select(w => run.World.FindIncludingInactive($"AiCarStopColl_{w.Junction}_{w.Entry}")?.GetComponents<Behaviour>()
             .Select(b => b.GetType().GetField("imtS")?.GetValue(b)).FirstOrDefault(v => v != null)).ToArray();
     }
@@ -91,11 +98,16 @@ sealed class CityTrafficWatch
         if (AiLaneCodes.IsRightTurn(wall.AiCode)) return wall.Wall.ActiveSelf && upFor[w] >= 1;
         if (heads[w] is not { } head) return false;
         float code = (float)head.GetType().GetField("vPos")!.GetValue(head)!;
+        // A T's heads read as three-lamp ones.
+        if (head is SignLightAni_3Way_L or SignLightAni_3Way_L2) code = AiLaneCodes.AsThreeLamp(wall.AiCode, code, leftOnly: head is SignLightAni_3Way_L);
         bool change = code is PhaseCodes.IlbanChangeAfterGreen or PhaseCodes.IlbanChangeAfterArrow or PhaseCodes.DongsiYellow;
         return AiLaneCodes.WallAt(wall.AiCode, code) == true && !change;
     }
 
     public int Collisions => counters.Sum(c => c.Count);
+    /// <summary>Crossings of the stop line of one entry lane.</summary>
+    public int CrossingsAt(string junction, int entry) =>
+        Traffic.Walls.Select((w, k) => (w, k)).Where(x => x.w.Junction == junction && x.w.Entry == entry).Sum(x => crossed[x.k]);
     public IEnumerable<string> CollisionNotes => counters.SelectMany(c => c.With.Select(w => c.GameObject.Name + " hit " + w));
 
     /// <summary>Whether the car's probe sees the player's car, or a car that is held by it, and so on back along a queue.</summary>
@@ -125,19 +137,20 @@ sealed class CityTrafficWatch
             var car = Traffic.Cars[i];
             var now = car.Transform.Position;
             bool driving = car.GameObject.ActiveInHierarchy && car.Enabled;
+            bool gliding = !driving && ghosts[i] != null;
             var before = last[i];
             last[i] = now;
-            if (!driving)
-            {
-                still[i] = 0;
-                continue;
-            }
+            if (!driving) still[i] = 0;
+            if (!driving && !gliding) continue;
             float moved = Vector3.Distance(before, now);
             if (moved > 5) continue;   // put back by a spawn point or a jam reset
             Distance[i] += moved;
-            // Waiting behind the player's car is no jam: the player is parked, and the cars queue behind it.
-            still[i] = moved < 0.005f && !HeldByPlayer(car, 0) ? still[i] + dt : 0;
-            LongestStill[i] = MathF.Max(LongestStill[i], still[i]);
+            if (driving)
+            {
+                // Waiting behind the player's car is no jam: the player is parked, and the cars queue behind it.
+                still[i] = moved < 0.005f && !HeldByPlayer(car, 0) ? still[i] + dt : 0;
+                LongestStill[i] = MathF.Max(LongestStill[i], still[i]);
+            }
             for (int k = 0; k < Traffic.Walls.Count; k++)
             {
                 var w = Traffic.Walls[k];
@@ -148,6 +161,7 @@ sealed class CityTrafficWatch
                 var across = new Vector2(w.Into.Y, -w.Into.X);
                 if (MathF.Abs(Vector2.Dot(b, across)) > CityNetwork.LaneWidth / 2) continue;
                 Crossings++;
+                crossed[k]++;
                 if (Red(k)) RedRuns.Add($"{car.GameObject.Name} crossed {w.Wall.Name} at t={Run.World.Time.TimeSinceStart:0.0}");
             }
         }

@@ -24,14 +24,27 @@ public class TrafficSwitchTests
     [InlineData(typeof(AiCarStopCollUp), IlbanStraight2, new[] { IlbanGreen, IlbanLeftArrow, IlbanGreen, DongsiGo }, "0100")]
     [InlineData(typeof(AiCarStopCollUp), IlbanRight, new[] { IlbanGreen, IlbanRed }, "11")]
     [InlineData(typeof(AiCarStopCollUp2), 99, new[] { DongsiGo, DongsiRed }, "11")]
+    // A T's heads: their own codes only (0.415 is their yellow; the three-lamp codes mean nothing to them).
+    [InlineData(typeof(AiCarStopCollUp_3Way_L2), DongsiLeft, new[] { ThreeWayGo, ThreeWayYellow, ThreeWayGo, ThreeWayRed, DongsiGo }, "01011")]
+    [InlineData(typeof(AiCarStopCollUp_3Way_L2), DongsiStraight, new[] { ThreeWayGo, ThreeWayRed, ThreeWayGo, DongsiRed }, "0100")]
+    [InlineData(typeof(AiCarStopCollUp_3Way_L), DongsiLeft, new[] { ThreeWayGo, ThreeWayYellow, ThreeWayGo, ThreeWayRed, IlbanGreen }, "01011")]
+    // The side road's red with left arrow holds all but the left lane.
+    [InlineData(typeof(AiCarStopCollUp_3Way_L), DongsiStraight, new[] { ThreeWayGo, ThreeWayYellow, ThreeWayGo }, "111")]
+    [InlineData(typeof(AiCarStopCollUp_3Way_L2), DongsiRight, new[] { ThreeWayGo, ThreeWayRed }, "11")]
     public void Walls_follow_the_phase_table_for_every_lane_code(Type switchType, int lane, float[] codes, string expected)
     {
         var r = new GameRun();
         var wall = r.World.Create("Wall");
         var headGo = r.World.Create("Head");
         // The head stands still (disabled), so each code is one the test sets.
-        Behaviour head = switchType == typeof(AiCarStopCollUp) ? new SignLightAniILBAN()
-            : switchType == typeof(AiCarStopCollUp2) ? new SignLightAniDONGSI1() : new SignLightAniDONGSI2();
+        Behaviour head = switchType.Name switch
+        {
+            nameof(AiCarStopCollUp) => new SignLightAniILBAN(),
+            nameof(AiCarStopCollUp2) => new SignLightAniDONGSI1(),
+            nameof(AiCarStopCollUp3) => new SignLightAniDONGSI2(),
+            nameof(AiCarStopCollUp_3Way_L) => new SignLightAni_3Way_L(),
+            _ => new SignLightAni_3Way_L2(),
+        };
         head.Enabled = false;
         headGo.Add(head);
         var sw = (Behaviour)Activator.CreateInstance(switchType)!;

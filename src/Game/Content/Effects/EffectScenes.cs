@@ -128,6 +128,7 @@ public static class EffectScenes
         // A yard car: enough torque to pull away briskly and brakes that stop it; the rest as the controllers come.
         controller.maxTorque = touch ? 900 : 700;
         controller.maxBrakeTorque = 2500;
+        car.Add(new CollisionReport());
         car.Add(controller);
 
         var marks = SkidMarks.Of(world, SkidMarks.DefaultMaterial(), GameSounds.Skid);

@@ -38,6 +38,9 @@ public static class KitWiring
 
         ui["HandleObj"].Add(wheel);
         ui["bgImg"].Add(stick);
+        // Either vehicle's hits go to the event log; ahead of the controller, so a crash is logged before what it books.
+        k.Car.Add(new CollisionReport());
+        k.BikePack.Add(new CollisionReport());
         k.Car.Add(car);
         // Either vehicle comes back from beyond the scene's edge or off its roof.
         k.Car.Add(new CarRecovery { extent = k.Extent });

@@ -71,7 +71,8 @@ public static class AiCars
         car.Layer = Layers.AICar;
         car.Transform.SetPositionAndRotation(ground + new Vector3(0, -fam.Ground + 0.02f, 0),
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180));
-        var rb = car.Add(new Rigidbody { Mass = Mass });
+        // No sweep for tunnelling: at city speeds a car moves a few centimetres a step, far less than its own length.
+        var rb = car.Add(new Rigidbody { Mass = Mass, EnableCcd = false });
         car.Add(Box(dims, -fam.Ground + 0.02f));
 
         var wheels = WheelFamilies.BuildPhysicsWheels(car, fam);

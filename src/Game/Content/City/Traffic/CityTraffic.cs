@@ -28,7 +28,7 @@ public sealed class CityTrafficParts
 
 /// <summary>
 /// The city's traffic: AI cars of eight bodies on closed loops of lane centre lines, stop walls across every entry lane
-/// of the four-arm junctions switched from their heads (right-turn lanes from the crossing's walk head), indicator
+/// of the junctions switched from their heads (right-turn lanes from the crossing's walk head), indicator
 /// zones before each turn the loops make, an activity zone carried with the player, in which cars drive with their
 /// physics while the rest glide as ghosts, and a few cars on spawn rings. The walls stand on a layer only wheel
 /// volumes meet, so no car bumps into them and only the AI probes see them; every other traffic volume is on the
@@ -55,11 +55,10 @@ public static class CityTraffic
     public const int Cars = 60;
 
     /// <summary>
-    /// Reach of the activity zone: the whole city from any point of it. Ghosts glide through red queues and come back
-    /// overlapping the cars there; in a city this size the pile-up that made reached the route (a car shoved into J4
-    /// closed the N boulevard), so every car drives with its physics wherever the player is.
+    /// Reach of the activity zone: beyond the distance at which cars are drawn at all (<see cref="AiCarCull.FarDistance"/>),
+    /// so the player never sees a ghost; further out cars glide, which costs a fraction of driving them.
     /// </summary>
-    public const float ZoneRadius = 1000;
+    public const float ZoneRadius = 200;
     /// <summary>
     /// The shortest loops carry one car each on a spawn ring: put back at its spawn point whenever the player leaves
     /// it, a ring car could land on another car of its loop, so it drives a loop of its own.
@@ -98,6 +97,7 @@ public static class CityTraffic
             var nodes = new List<GameObject>();
             PathScript.Descendants(group.Transform, nodes);
 
+            var ghosts = new List<AICarOnOff>();
             foreach (int start in Spawns(loop, count, placed))
             {
                 var body = isLong && n % 3 == 0 ? Bus : Bodies[n % Bodies.Length];
@@ -112,15 +112,32 @@ public static class CityTraffic
                 car.currentPathObj = next;
                 parts.Cars.Add(car);
                 if (ring) Ring(carsRoot, car, mainCar);
-                else Ghost(carsRoot, car, group);
+                else ghosts.Add(Ghost(carsRoot, car, group));
                 n++;
             }
+            // Spawns go round the loop in its direction, so each car's leader is the next one made.
+            if (ghosts.Count > 1)
+                for (int i = 0; i < ghosts.Count; i++)
+                {
+                    var next = ghosts[(i + 1) % ghosts.Count];
+                    var ahead = next.AICarBody!;
+                    ghosts[i].leader = ahead.Transform;
+                    ghosts[i].touchingGap = next.touchingGapBehind = Reach(ghosts[i].AICarBody!, 1) + Reach(ahead, -1);
+                    ghosts[i].imt7!.ghostAhead = next;
+                }
         }
         foreach (var (junction, entry, side) in turns) IndicatorZone(root, city.Junction(junction), entry, side);
 
         parts.Zone = CarriedZone(root, mainCar);
         root.Add(new PathDebugView { paths = paths });
         return parts;
+    }
+
+    /// <summary>How far the car's box reaches before (1) or behind (-1) its origin.</summary>
+    static float Reach(GameObject car, int side)
+    {
+        var box = car.GetComponent<BoxCollider>()!;
+        return box.Size.Z / 2 + side * box.Center.Z;
     }
 
     /// <summary>Points of the loop where its cars start: evenly round it, on placeable stretches clear of every other car.</summary>
@@ -144,7 +161,7 @@ public static class CityTraffic
     // ------------------------------------------------------------ switching on and off
 
     /// <summary>The ghost drive: a proxy that follows the car and is seen by the activity zones (a kinematic speck on the wheel layer, which meets nothing solid).</summary>
-    static void Ghost(GameObject carsRoot, AICAR car, GameObject group)
+    static AICarOnOff Ghost(GameObject carsRoot, AICAR car, GameObject group)
     {
         var proxy = carsRoot.AddChild(car.GameObject.Name + "_OnOff");
         proxy.Layer = Layers.Wheel;
@@ -153,6 +170,7 @@ public static class CityTraffic
         proxy.Add(new SphereCollider { Radius = 0.5f });
         var onOff = proxy.Add(new AICarOnOff { AICarBody = car.GameObject, pathGroup2 = group, imt7 = car, currentPathObj = car.currentPathObj });
         car.GameObject.GetComponent<GhostResume>()!.ghost = onOff;
+        return onOff;
     }
 
     static void Ring(GameObject carsRoot, AICAR car, GameObject mainCar)
@@ -183,14 +201,13 @@ public static class CityTraffic
         var walls = root.AddChild("AIStopWalls");
         foreach (var j in city.JunctionsBuilt)
         {
-            if (j.Plan.IsTee) continue;
             foreach (var arm in j.PresentArms)
             {
                 var head = signals.Vehicle[(j.Name, arm.Arm)];
                 int headClass = head is SignLightAniILBAN ? Game.Traffic.AiLaneCodes.IlbanClass : Game.Traffic.AiLaneCodes.DongsiClass;
                 foreach (var e in arm.Entries)
                 {
-                    int code = Game.Traffic.AiLaneCodes.Of(headClass, e.Lane);
+                    int code = j.Plan.IsTee ? TeeLaneCode(e) : Game.Traffic.AiLaneCodes.Of(headClass, e.Lane);
                     var at = arm.In(arm.Stop, e.Offset);
                     var into = -arm.Out;
                     var wall = walls.AddChild($"AIStopWall_{j.Name}_{e.Code}");
@@ -204,11 +221,22 @@ public static class CityTraffic
                     else if (head is SignLightAniILBAN ilban) sw.Add(new AiCarStopCollUp { imtS = ilban, CollinderN = wall, CollName = code });
                     else if (head is SignLightAniDONGSI1 d1) sw.Add(new AiCarStopCollUp2 { imtS = d1, CollinderN = wall, CollName = code });
                     else if (head is SignLightAniDONGSI2 d2) sw.Add(new AiCarStopCollUp3 { imtS = d2, CollinderN = wall, CollName = code });
+                    else if (head is SignLightAni_3Way_L side) sw.Add(new AiCarStopCollUp_3Way_L { imtS = side, CollinderN = wall, CollName = code });
+                    else if (head is SignLightAni_3Way_L2 through) sw.Add(new AiCarStopCollUp_3Way_L2 { imtS = through, CollinderN = wall, CollName = code });
                     parts.Walls.Add(new StopWall(j.Name, arm.Arm, e.Code, code, wall, at, into));
                 }
             }
         }
     }
+
+    /// <summary>
+    /// A T's lanes are numbered as a four-arm junction's, with gaps where lanes lead to the absent arm; their three-lamp
+    /// codes name what the lane does.
+    /// </summary>
+    static int TeeLaneCode(EntryLane e) =>
+        e.Turns.Contains(NaviTurns.Right) ? Game.Traffic.AiLaneCodes.DongsiRight
+        : e.Turns.Contains(NaviTurns.Left) ? Game.Traffic.AiLaneCodes.DongsiLeft
+        : Game.Traffic.AiLaneCodes.DongsiStraight;
 
     /// <summary>The don't-walk lamp of an arm's crossing: on its head, or a stand-in that mirrors a head without lamps.</summary>
     static GameObject DontWalkLamp(GameObject walls, CitySignals signals, JunctionLayout j, int arm)
@@ -228,7 +256,7 @@ public static class CityTraffic
     {
         var arm = j.Arm(ArmOf(entry))!;
         var lane = arm.Entry(entry)!.Value;
-        bool ilban = arm.Arm % 2 == 1;
+        bool ilban = !j.Plan.IsTee && arm.Arm % 2 == 1;
         string codeTag = (side, ilban) switch
         {
             (NaviTurns.Left, true) => TrafficTags.AICarLightCol41,

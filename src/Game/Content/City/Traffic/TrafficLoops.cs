@@ -9,7 +9,10 @@ namespace DrivingExam.Game.Content.City.Traffic;
 /// <summary>A turn a loop makes at a junction: from which entry lane, its side (<see cref="NaviTurns"/>).</summary>
 public readonly record struct LoopTurn(string Junction, int Entry, int Turn);
 
-/// <summary>A closed loop of lane centre lines for AI cars, as points every <see cref="TrafficLoops.Spacing"/> metres.</summary>
+/// <summary>
+/// A closed loop of lane centre lines for AI cars, as points every <see cref="TrafficLoops.Spacing"/> metres; its turns
+/// at junctions, and whether it makes no tight turn (no right turn, no turning bulb).
+/// </summary>
 public sealed record TrafficLoop(string Name, Vector2[] Points, LoopTurn[] Turns, bool NoRightTurns)
 {
     /// <summary>Every lane centre line the loop drives (roads, pockets, turns).</summary>
@@ -20,10 +23,11 @@ public sealed record TrafficLoop(string Name, Vector2[] Points, LoopTurn[] Turns
 }
 
 /// <summary>
-/// Closed loops through the four-arm junctions, walked over the city's lane centre lines: at each stop line the lane
-/// decides the move (the pocket turns left, the kerb lane right, the others go straight on; on the arms without a
-/// pocket the inner lane turns left), a seeded choice picks among the moves, and the walk ends where it first comes
-/// back to a lane it drove. Loops keep off the roads that lead to the T-junction, whose heads no stop wall reads.
+/// Closed loops through the junctions, walked over the city's lane centre lines: at each stop line the lane decides
+/// the move (the pocket turns left, the kerb lane right, the others go straight on; on the arms without a pocket the
+/// inner lane turns left), a lane running into a turning bulb goes round it, a seeded choice picks among the moves,
+/// and the walk ends where it first comes back to a lane it drove. The loops of the four-arm junctions are walked
+/// first, on their roads alone; the loops through the T-junction then take lanes those left free.
 /// </summary>
 public static class TrafficLoops
 {
@@ -35,12 +39,12 @@ public static class TrafficLoops
     /// Up to <paramref name="count"/> different loops, longest first, from the walks of seeds 1 to <paramref name="seeds"/>
     /// (two loops are the same when they make the same turns).
     /// </summary>
-    public static List<TrafficLoop> Distinct(CityLayout city, int count, bool noRightTurns, int seeds = 200)
+    public static List<TrafficLoop> Distinct(CityLayout city, int count, bool noRightTurns, int seeds = 200, bool throughTees = false)
     {
         var found = new Dictionary<string, TrafficLoop>();
         for (int seed = 1; seed <= seeds; seed++)
         {
-            var loop = Walk(city, "", seed, noRightTurns);
+            var loop = Walk(city, "", seed, noRightTurns, throughTees);
             var key = string.Join(",", loop.Turns.Select(t => $"{t.Junction}{t.Entry}").Order());
             found.TryAdd(key, loop);
         }
@@ -63,31 +67,44 @@ public static class TrafficLoops
 
     static List<TrafficLoop> WalkDisjoint(CityLayout city, int seeds)
     {
-        var candidates = Distinct(city, int.MaxValue, noRightTurns: false, seeds).Concat(Distinct(city, int.MaxValue, noRightTurns: true, seeds))
-            .OrderByDescending(l => l.Points.Length).ToList();
         var used = new HashSet<LanePath>();
+        var chosen = Pick(city, seeds, throughTees: false, used);
+        chosen.AddRange(Pick(city, seeds, throughTees: true, used));
+        return chosen.OrderByDescending(l => l.Points.Length).ToList();
+    }
+
+    /// <summary>
+    /// The longest loops first, each kept when it shares no lane with those kept before (<paramref name="used"/> grows);
+    /// walked through the T-junctions, only the loops that pass one.
+    /// </summary>
+    static List<TrafficLoop> Pick(CityLayout city, int seeds, bool throughTees, HashSet<LanePath> used)
+    {
+        var candidates = Distinct(city, int.MaxValue, noRightTurns: false, seeds, throughTees)
+            .Concat(Distinct(city, int.MaxValue, noRightTurns: true, seeds, throughTees))
+            .OrderByDescending(l => l.Points.Length);
         var chosen = new List<TrafficLoop>();
         foreach (var loop in candidates)
         {
             if (loop.Lanes.Any(used.Contains)) continue;
+            if (throughTees && !loop.Turns.Any(t => city.Junction(t.Junction).Plan.IsTee)) continue;
             used.UnionWith(loop.Lanes);
             chosen.Add(loop);
         }
         return chosen;
     }
 
-    public static TrafficLoop Walk(CityLayout city, string name, int seed, bool noRightTurns)
+    public static TrafficLoop Walk(CityLayout city, string name, int seed, bool noRightTurns, bool throughTees = false)
     {
         var random = new Random(seed);
-        var live = Live(city, noRightTurns);
+        var live = Live(city, noRightTurns, throughTees);
         var roads = city.Lanes.Where(live.Contains).ToList();
         var lane = roads[random.Next(roads.Count)];
         var seen = new Dictionary<LanePath, int>();
-        var steps = new List<(LanePath Road, LanePath? Pocket, LanePath Turn, LoopTurn What)>();
+        var steps = new List<(LanePath Road, LanePath? Pocket, LanePath Turn, LoopTurn? What)>();
         while (!seen.ContainsKey(lane))
         {
             seen[lane] = steps.Count;
-            var moves = Moves(city, lane, noRightTurns).Where(m => live.Contains(After(city, m.Turn))).ToList();
+            var moves = Moves(city, lane, noRightTurns, throughTees).Where(m => live.Contains(After(city, m.Turn))).ToList();
             if (moves.Count == 0) throw new InvalidOperationException($"{name}: no way on from {lane.Name}");
             var (pocket, turn, what) = moves[random.Next(moves.Count)];
             steps.Add((lane, pocket, turn, what));
@@ -105,25 +122,26 @@ public static class TrafficLoops
         }
         var (even, evenPlaceable) = Resample(points, placeable);
         var lanes = cycle.SelectMany(s => s.Pocket == null ? new[] { s.Road, s.Turn } : [s.Road, s.Pocket, s.Turn]).ToArray();
-        return new TrafficLoop(name, even, cycle.Select(s => s.What).ToArray(), cycle.All(s => s.What.Turn != NaviTurns.Right))
+        var turns = cycle.Where(s => s.What != null).Select(s => s.What!.Value).ToArray();
+        return new TrafficLoop(name, even, turns, cycle.All(s => s.What is { Turn: not NaviTurns.Right }))
         {
             Placeable = evenPlaceable, Lanes = lanes,
         };
     }
 
-    /// <summary>The road lane a turn leads into.</summary>
+    /// <summary>The road lane a turn (or a bulb) leads into.</summary>
     static LanePath After(CityLayout city, LanePath turn) => city.Next(turn).First(l => l.Kind == LanePathKind.Road);
 
     /// <summary>The usable road lanes from which a car can always drive on: lanes whose every way leads off the loops' roads are dropped, then those leading only into dropped ones, and so on.</summary>
-    static HashSet<LanePath> Live(CityLayout city, bool noRightTurns)
+    static HashSet<LanePath> Live(CityLayout city, bool noRightTurns, bool throughTees)
     {
-        var live = city.Lanes.Where(l => l.Kind == LanePathKind.Road && Usable(city, l)).ToHashSet();
+        var live = city.Lanes.Where(l => l.Kind == LanePathKind.Road && Usable(city, l, throughTees)).ToHashSet();
         bool changed = true;
         while (changed)
         {
             changed = false;
             foreach (var lane in live.ToList())
-                if (!Moves(city, lane, noRightTurns).Any(m => live.Contains(After(city, m.Turn))))
+                if (!Moves(city, lane, noRightTurns, throughTees).Any(m => live.Contains(After(city, m.Turn))))
                 {
                     live.Remove(lane);
                     changed = true;
@@ -132,14 +150,19 @@ public static class TrafficLoops
         return live;
     }
 
-    /// <summary>A road lane traffic may use: it runs between two four-arm junctions.</summary>
-    static bool Usable(CityLayout city, LanePath lane)
+    /// <summary>
+    /// A road lane traffic may use: it reaches a stop line or runs into a bulb, and without <paramref name="throughTees"/>
+    /// it runs between two four-arm junctions.
+    /// </summary>
+    static bool Usable(CityLayout city, LanePath lane, bool throughTees)
     {
         var road = city.Road(lane.Place);
-        return !road.From.Junction.Plan.IsTee && road.To != null && !road.To.Junction.Plan.IsTee && lane.EntryCode != None;
+        if (!throughTees) return !road.From.Junction.Plan.IsTee && road.To != null && !road.To.Junction.Plan.IsTee && lane.EntryCode != None;
+        return lane.EntryCode != None || road.To == null && lane.Direction > 0;
     }
 
-    static IEnumerable<(LanePath? Pocket, LanePath Turn, LoopTurn What)> Moves(CityLayout city, LanePath road, bool noRightTurns)
+    /// <summary>The moves from a road lane's end: a turn through the junction (from the pocket too), or round the bulb (no junction turn).</summary>
+    static IEnumerable<(LanePath? Pocket, LanePath Turn, LoopTurn? What)> Moves(CityLayout city, LanePath road, bool noRightTurns, bool throughTees)
     {
         var next = city.Next(road);
         var pocket = next.FirstOrDefault(l => l.Kind == LanePathKind.Pocket);
@@ -153,10 +176,17 @@ public static class TrafficLoops
             // The inner lane of an arm without a pocket is for turning left only, so its indicator zone never lights a car going straight.
             if (arm % 2 == 0 && LaneOf(t.EntryCode) == LeftTurnLane && side != NaviTurns.Left) continue;
             if (noRightTurns && side == NaviTurns.Right) continue;
+            // A T's through road turns left on the same green as the straight traffic coming the other way, which nothing holds.
+            if (side == NaviTurns.Left && j.Plan.IsTee && j.Arm(Opposite(arm)) != null) continue;
             var after = city.Next(t).FirstOrDefault(l => l.Kind == LanePathKind.Road);
-            if (after == null || !Usable(city, after)) continue;
+            if (after == null || !Usable(city, after, throughTees)) continue;
             yield return (p, t, new LoopTurn(j.Name, t.EntryCode, side));
         }
+        // Round the bulb is as tight as a right turn.
+        if (noRightTurns) yield break;
+        foreach (var bulb in next.Where(l => l.Kind == LanePathKind.Bulb))
+            if (city.Next(bulb).FirstOrDefault(l => l.Kind == LanePathKind.Road) is { } back && Usable(city, back, throughTees))
+                yield return (null, bulb, null);
     }
 
     static Vector2[] UpTo(Vector2[] points, Vector2 end)

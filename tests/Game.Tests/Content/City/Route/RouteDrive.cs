@@ -3,6 +3,7 @@ using System.Reflection;
 using DrivingExam.Engine.Input;
 using DrivingExam.Game.Content.City;
 using DrivingExam.Game.Content.City.RoadTestRoute;
+using DrivingExam.Game.Flow;
 using DrivingExam.Game.RoadTest;
 using DrivingExam.Game.Signals;
 using static DrivingExam.Game.Content.City.CityNetwork;
@@ -118,6 +119,35 @@ public sealed class RouteDrive(CityDriver d, RouteFaults faults = RouteFaults.No
             $"{head.GameObject.Name} never gave {seconds} s of {code} (codes {string.Join(",", d.Codes)}, time scale {d.World.Time.TimeScale})");
     }
 
+    /// <summary>
+    /// Stands until the head shows <paramref name="code"/> with at least <paramref name="seconds"/> of it left and no
+    /// AI car is inside the junction: a car still clearing it from the last phase would cross the path.
+    /// </summary>
+    public void WaitToGo(string junction, Engine.Core.Behaviour head, float code, float seconds)
+    {
+        var j = City.Junction(junction);
+        // Past any arm's stop line: a car that crossed its line as its phase ended is still to clear the junction.
+        float inside = j.PresentArms.Min(a => a.Stop) - 0.5f;
+        var cars = new List<Engine.Core.GameObject>();
+        bool Clear()
+        {
+            cars.Clear();
+            d.World.FindAllWithTag(Tags.AI, cars);
+            return cars.All(c => Vector2.Distance(new Vector2(c.Transform.Position.X, c.Transform.Position.Z), j.Centre) > inside);
+        }
+        Assert.True(d.Pilot.Run(200, () => Field(head, "vPos") == code && Field(head, "mytimerSign") >= seconds && Clear()),
+            $"{head.GameObject.Name} never gave {seconds} s of {code} with {junction} clear (codes {string.Join(",", d.Codes)}; inside: "
+            + string.Join(", ", cars.Where(c => Vector2.Distance(new Vector2(c.Transform.Position.X, c.Transform.Position.Z), j.Centre) <= inside + 40).Select(c => $"{c.Name} {c.Transform.Position} {Diag(c)}")) + ")");
+    }
+
+    static string Diag(Engine.Core.GameObject c)
+    {
+        var a = c.GetComponent<DrivingExam.Game.Traffic.AICAR>();
+        if (a == null) return "no driver";
+        var g = a.ghostAhead;
+        return $"brk {a.isBraking} hit {a.hit.Collider?.GameObject.Name} spd {a.currentSpeed} path {a.pathGroup?.Name}@{a.currentPathObj} ghostAhead {g?.AICarBody?.Name} active {g?.AICarBody?.ActiveSelf} at {g?.AICarBody?.Transform.Position}";
+    }
+
     /// <summary>Stands until the walk head shows don't-walk with that much of it left.</summary>
     void WaitDontWalk(Engine.Core.Behaviour walk, float seconds) => WaitFor(walk, PhaseCodes.DontWalk, seconds);
 
@@ -159,7 +189,7 @@ public sealed class RouteDrive(CityDriver d, RouteFaults faults = RouteFaults.No
         route.AddRange(Along(leg, from, StopAt(leg), lanes, speed, actions));
         route[^1] = route[^1] with { Action = Neutral };
         Drive(route, 150, CityRoute.Legs[leg].Road);
-        WaitFor(Head(junction, head), go, seconds);
+        WaitToGo(junction, Head(junction, head), go, seconds);
     }
 
     /// <summary>J2 right, the S loop with its two lane changes, and on to J1's stop line in lane 41.</summary>
@@ -207,8 +237,8 @@ public sealed class RouteDrive(CityDriver d, RouteFaults faults = RouteFaults.No
         route[^1] = route[^1] with { Action = Neutral };
         Drive(route, 120, "the N boulevard east");
         var head = Head("J4", "SignLightAniILBAN_1");
-        if (Has(RouteFaults.UturnOnGreen)) WaitFor(head, PhaseCodes.IlbanGreen, 10);
-        else WaitFor(head, PhaseCodes.IlbanLeftArrow, 10);
+        if (Has(RouteFaults.UturnOnGreen)) WaitToGo("J4", head, PhaseCodes.IlbanGreen, 10);
+        else WaitToGo("J4", head, PhaseCodes.IlbanLeftArrow, 10);
     }
 
     /// <summary>The U-turn from its place: half a circle to the left, slowly, ending on the far side heading back.</summary>
@@ -243,7 +273,7 @@ public sealed class RouteDrive(CityDriver d, RouteFaults faults = RouteFaults.No
             (pocketFrom - 40, TurnSignal(Key.Q)), (stop - 12, TurnSignal(Key.Q))));
         route[^1] = route[^1] with { Action = Neutral };
         Drive(route, 150, "the N boulevard west");
-        WaitFor(Head("J3", "SignLightAniILBAN_3"), PhaseCodes.IlbanLeftArrow, 8);
+        WaitToGo("J3", Head("J3", "SignLightAniILBAN_3"), PhaseCodes.IlbanLeftArrow, 8);
     }
 
     /// <summary>J3 left into the W avenue, a lane change to lane 2, on to J1's stop line in lane 22.</summary>
