@@ -126,7 +126,8 @@ public static class Program
         {
             StartupClock.End(StartupPhase.Setup);
             var player = script != null ? new ScriptPlayer(world, script) : null;
-            double? seconds = options.Seconds ?? (options.Bench && options.Headless ? DefaultBenchSeconds : null);
+            // A headless benchmark has a length of its own, unless a script drives it: then it ends with the script.
+            double? seconds = options.Seconds ?? (options.Bench && options.Headless && script == null ? DefaultBenchSeconds : null);
             var bench = options.Bench ? new BenchRecorder() : null;
             var controller = new RunController(world, player, seconds) { Recorder = bench };
             void LoadScene()
