@@ -260,6 +260,9 @@ public sealed partial class Autopilot
     /// Belt, key, brake down, lever to D (or clutch and first gear), parking brake off, brake up — through the keys,
     /// frame by frame. Throws when the car is not ready to drive afterwards.
     /// </summary>
+    /// <summary>Frames between the steps of the start, for the examiner's instruction to follow each.</summary>
+    const int StartStepFrames = 3;
+
     public void StartUp(float maxSeconds = 3)
     {
         startingUp = true;
@@ -267,10 +270,13 @@ public sealed partial class Autopilot
         if (Cockpit.safeswnum == 0) Tap(Key.B);
         bool keyWasOn = Cockpit.keyswnum == 1;
         if (!keyWasOn) Tap(Key.K);
+        // In the examiner's order: the parking brake off, then the foot brake held while the lever goes to D.
         Press(Key.S);
+        if (Cockpit.sidegearswnum == 0) Tap(Key.Space);
+        Pause(StartStepFrames);
         if (IsStick) ShiftStick(1);
         else ShiftLever(keyWasOn ? (int)Cockpit.Lever : GearSwich.LeverP, GearSwich.LeverD);
-        if (Cockpit.sidegearswnum == 0) Tap(Key.Space);
+        Pause(StartStepFrames);
         Release(Key.S);
         for (int i = 0; i < maxSeconds / GameRun.Frame && Busy; i++) Frame();
         startingUp = false;
