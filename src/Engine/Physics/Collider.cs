@@ -1,6 +1,8 @@
 using System.Numerics;
 using DrivingExam.Engine.Core;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace DrivingExam.Engine.Physics;
 
@@ -57,12 +59,33 @@ public abstract class Collider : Behaviour
     internal ColliderRole Role;
     internal bool PendingSync;
     internal RigidBody? StaticBody;
-    internal Jitter2.Collision.Shapes.RigidBodyShape? Shape;
+    internal RigidBodyShape? Shape;
     internal TriggerProxy? Proxy;
     internal int StaticVersion;
     /// <summary>Shape pose relative to the owning body's object frame (unscaled), set when the body is rebuilt.</summary>
     internal Vector3 PartOffset;
     internal Quaternion PartRotation = Quaternion.Identity;
+    // The shape it last gave a body, kept so that switching the body off and on makes no new ones.
+    RigidBodyShape? partInner;
+    ColliderPartShape? partShape;
+
+    /// <summary>
+    /// Its shape as a part of a body, placed in the body's frame and on no body: the one it gave last time while its
+    /// size is the same, moved in place; a new one after a resize.
+    /// </summary>
+    internal ColliderPartShape PartShape(in JVector translation, in JMatrix rotation)
+    {
+        // Still on the body it left when that one is rebuilt after its new one.
+        partShape?.RigidBody?.RemoveShape(partShape, MassInertiaUpdateMode.Preserve);
+        if (partShape != null && partInner != null && Fits(partInner))
+        {
+            partShape.Translation = translation;
+            partShape.Transformation = rotation;
+            return partShape;
+        }
+        partInner = CreateShape();
+        return partShape = new ColliderPartShape(this, partInner, translation, rotation);
+    }
 
     protected internal override void OnActivate() => World.Physics.ColliderChanged(this);
     protected internal override void OnDeactivate() => World.Physics.ColliderChanged(this);
@@ -80,7 +103,9 @@ public abstract class Collider : Behaviour
     }
 
     internal abstract Vector3 WorldHalfExtents();
-    internal abstract Jitter2.Collision.Shapes.RigidBodyShape CreateShape();
+    internal abstract RigidBodyShape CreateShape();
+    /// <summary>Whether a shape it made still has its size.</summary>
+    internal virtual bool Fits(RigidBodyShape shape) => false;
     internal abstract float Volume();
     /// <summary>Inertia about its own centre for a unit density, in its own frame (diagonal).</summary>
     internal abstract Vector3 UnitInertia();
@@ -102,7 +127,8 @@ public sealed class BoxCollider : Collider
     }
 
     internal override Vector3 WorldHalfExtents() => JitterMath.Abs(size * Transform.LossyScale) * 0.5f;
-    internal override Jitter2.Collision.Shapes.RigidBodyShape CreateShape() => new ColliderBoxShape(this, WorldHalfExtents() * 2f);
+    internal override RigidBodyShape CreateShape() => new ColliderBoxShape(this, WorldHalfExtents() * 2f);
+    internal override bool Fits(RigidBodyShape shape) => shape is ColliderBoxShape box && box.BuiltSize == WorldHalfExtents() * 2f;
     internal override float Volume() { var s = WorldHalfExtents() * 2f; return s.X * s.Y * s.Z; }
     internal override Vector3 UnitInertia()
     {
@@ -132,7 +158,8 @@ public sealed class SphereCollider : Collider
     }
 
     internal override Vector3 WorldHalfExtents() => new(WorldRadius());
-    internal override Jitter2.Collision.Shapes.RigidBodyShape CreateShape() => new ColliderSphereShape(this, WorldRadius());
+    internal override RigidBodyShape CreateShape() => new ColliderSphereShape(this, WorldRadius());
+    internal override bool Fits(RigidBodyShape shape) => shape is ColliderSphereShape sphere && sphere.Radius == WorldRadius();
     internal override float Volume() { float r = WorldRadius(); return 4f / 3f * MathF.PI * r * r * r; }
     internal override Vector3 UnitInertia() { float r = WorldRadius(); return new Vector3(0.4f * Volume() * r * r); }
     internal override bool IsSphere => true;

@@ -13,6 +13,9 @@ internal interface IColliderShape
 internal sealed class ColliderBoxShape(Collider collider, Vector3 size) : BoxShape(size.X, size.Y, size.Z), IColliderShape
 {
     public Collider Collider { get; } = collider;
+
+    /// <summary>The size it was made with, to tell whether it still fits its collider.</summary>
+    public Vector3 BuiltSize { get; } = size;
 }
 
 internal sealed class ColliderSphereShape(Collider collider, float radius) : SphereShape(radius), IColliderShape

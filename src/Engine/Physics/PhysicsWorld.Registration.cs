@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld
             bool want = rb.IsActiveAndEnabled && !rb.IsDestroyed;
             if (want && !rb.Registered) RegisterBody(rb);
             else if (!want && rb.Registered) UnregisterBody(rb);
+            else if (rb.IsDestroyed && rb.KeptBody != null) ReleaseBody(rb);
         }
         pendingBodies.Clear();
 
@@ -69,13 +70,43 @@ public sealed partial class PhysicsWorld
         dirtyBodies.Clear();
     }
 
+    // A body switched off is parked, not removed: it keeps its Jitter body and its colliders their shapes, so that
+    // the cars the traffic switches off and on a few times a second make no garbage. Parked, it has no shapes (so
+    // no broadphase entry, contacts, island links, ray or trigger hits) and is kinematic and at rest. It is kept
+    // awake: Jitter wakes a sleeping body only at the next step, after that step's contact search, so a body
+    // coming back asleep would miss the contacts a fresh one finds in its first step. Being awake costs it no
+    // more than the integration of a body at rest.
+    static readonly TimeSpan ParkedSleepTime = TimeSpan.MaxValue;
+    TimeSpan freshSleepTime;
+
+    /// <summary>Jitter bodies in the simulation, parked ones and those of static colliders included.</summary>
+    internal int SimulatedBodyCount => jitter.RigidBodies.Count;
+
     void RegisterBody(Rigidbody rb)
     {
         rb.Registered = true;
-        var body = jitter.CreateRigidBody();
-        body.Tag = rb;
+        var body = rb.KeptBody;
+        if (body != null && !body.IsActive)
+        {
+            // Parked asleep and not stepped since: it would come back as a sleeping body.
+            ReleaseBody(rb);
+            body = null;
+        }
+        if (body == null)
+        {
+            body = jitter.CreateRigidBody();
+            body.Tag = rb;
+            body.BeginCollide += beginCollide;
+            freshSleepTime = body.DeactivationTime;
+            rb.KeptBody = body;
+        }
+        else
+        {
+            // Back to what a new body is before the rebuild gives it its kind, shapes and pose.
+            body.MotionType = MotionType.Dynamic;
+            body.DeactivationTime = freshSleepTime;
+        }
         body.Damping = (0f, 0.002f);
-        body.BeginCollide += beginCollide;
         rb.Body = body;
         bodies.Add(rb);
         body.Velocity = rb.PendingVelocity.ToJ();
@@ -93,20 +124,58 @@ public sealed partial class PhysicsWorld
         rb.Parts.Clear();
         rb.Wheels.Clear();
         var body = rb.Body!;
-        body.BeginCollide -= beginCollide;
-        jitter.Remove(body);
         rb.Body = null;
         rb.Registered = false;
         bodies.Remove(rb);
+        if (rb.IsDestroyed)
+        {
+            ReleaseBody(rb);
+            return;
+        }
+        RemoveShapes(body);
+        body.EnableCcd = false;
+        body.MotionType = MotionType.Kinematic;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.DeactivationTime = ParkedSleepTime;
+        body.SetActivationState(true);
+    }
+
+    /// <summary>Takes a parked body out of the simulation for good.</summary>
+    void ReleaseBody(Rigidbody rb)
+    {
+        var body = rb.KeptBody!;
+        rb.KeptBody = null;
+        body.BeginCollide -= beginCollide;
+        jitter.Remove(body);
+    }
+
+    /// <summary>One shape at a time: ClearShapes builds a set of their ids on every call.</summary>
+    static void RemoveShapes(RigidBody body)
+    {
+        var shapes = body.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
     void ReResolveSubtree(GameObject root)
     {
         colliderScratch.Clear();
-        root.GetComponentsInChildren(colliderScratch, includeInactive: true);
+        CollectColliders(root.Transform, colliderScratch);
         foreach (var c in colliderScratch)
             if (c.Role != ColliderRole.None || c.IsActiveAndEnabled) ColliderChanged(c);
         colliderScratch.Clear();
+    }
+
+    /// <summary>
+    /// The colliders of an object and all below it, active or not, in GetComponentsInChildren's order (which boxes
+    /// an enumerator for every object it visits).
+    /// </summary>
+    static void CollectColliders(Transform t, List<Collider> results)
+    {
+        var list = t.GameObject.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider c && !c.IsDestroyed) results.Add(c);
+        for (int i = 0; i < t.ChildCount; i++) CollectColliders(t.GetChild(i), results);
     }
 
     /// <summary>The nearest registered body on the collider's object or above it.</summary>
@@ -250,11 +319,10 @@ public sealed partial class PhysicsWorld
         float floor = rb.Mass * 1e-3f;
         for (int i = 0; i < 3; i++) Add(ref inertia, i, i, floor);
 
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        RemoveShapes(body);
         foreach (var c in rb.Parts)
         {
-            var inner = c.CreateShape();
-            var shape = new ColliderPartShape(c, inner, (c.PartOffset - com).ToJ(), c.PartRotation.ToJMatrix());
+            var shape = c.PartShape((c.PartOffset - com).ToJ(), c.PartRotation.ToJMatrix());
             c.Shape = shape;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }

@@ -131,7 +131,10 @@ public sealed class Rigidbody : Behaviour
     public IReadOnlyList<WheelCollider> WheelColliders => Wheels;
 
     // --- bookkeeping of the physics world
+    /// <summary>The simulated body while this one is registered; null while it is off.</summary>
     internal RigidBody? Body;
+    /// <summary>The Jitter body it was given first, kept parked while it is off and reused when it comes back.</summary>
+    internal RigidBody? KeptBody;
     internal long Seq = -1;
     internal bool PendingSync, Dirty, Registered;
     internal int WrittenVersion = int.MinValue;
@@ -153,6 +156,12 @@ public sealed class Rigidbody : Behaviour
             pendingAngularVelocity = Body.AngularVelocity.ToN();
         }
         World.Physics.BodyChanged(this);
+    }
+
+    // A body destroyed while off would keep its parked Jitter body for ever: have it given back.
+    protected internal override void OnDestroyed()
+    {
+        if (KeptBody != null) World.Physics.BodyChanged(this);
     }
 
     void MarkDirty()
