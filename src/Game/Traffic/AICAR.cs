@@ -185,9 +185,10 @@ public sealed class AICAR : Behaviour
     /// <summary>Cosine of the widest angle between a car's heading and a wall's way into the junction at which the wall holds it.</summary>
     public const float EntryCosine = 0.5f;
 
+    /// <summary>Whether the probe would meet the ghost ahead if it had a body: its back (half the two cars' touching gap behind its centre) within the probe's length.</summary>
     bool GhostCloseAhead() =>
         ghostAhead is { AICarBody: { ActiveSelf: false } body } ghost
-        && AICarOnOff.GapAlong(Transform, body.Transform) < ghost.touchingGapBehind + AICarOnOff.HoldRoom;
+        && AICarOnOff.GapAlong(Transform, body.Transform) - ghost.touchingGapBehind / 2 < sensorLength;
 
     static bool Holds(string tag) =>
         tag == TrafficTags.AIStopWall || tag == Tags.AI || tag == Tags.MainCar || tag == Tags.FreeJuhang;
