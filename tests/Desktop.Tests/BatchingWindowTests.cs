@@ -23,9 +23,8 @@ public class BatchingWindowTests
     public async Task StaticGeometryIsMergedAndMovingObjectsDrawWhereTheyMoved()
     {
         var (pic, run) = await WindowRun.CaptureAsync(nameof(WindowChecks.StaticAndMoving), frames: 12, bench: true);
-        // 300 boxes in 4 colours: one merged mesh per cell; 5 cars, each built of its own meshes but equal: one
-        // mesh for all, drawn in one instanced call.
-        Assert.InRange(run.Bench("frame").GetProperty("draw_calls").GetInt32(), 2, 4);
+        // 300 boxes in 4 colours: one merged mesh; 5 cars: one mesh each (spinning wheels apart).
+        Assert.InRange(run.Bench("frame").GetProperty("draw_calls").GetInt32(), 2, 16);
         // The cars slid from the left half to the right half of the view.
         Assert.Equal(0, pic.Count(0, 360, 560, 720, IsRed));
         Assert.True(pic.Count(720, 360, 1280, 720, IsRed) > 200, "the moved cars are not where they went");

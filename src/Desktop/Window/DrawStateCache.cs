@@ -7,7 +7,6 @@ namespace DrivingExam.Desktop.Window;
 /// <summary>
 /// Issues the draws of a pass with the scene shader, sending only the program, uniforms, texture and face culling that
 /// differ from the draw before: most neighbouring draws share them. Scene-wide uniforms go once per program and pass.
-/// An item with instances is one instanced draw of its shared mesh.
 /// </summary>
 internal sealed unsafe class DrawStateCache(SceneLights lights) : IDisposable
 {
@@ -55,9 +54,8 @@ internal sealed unsafe class DrawStateCache(SceneLights lights) : IDisposable
     {
         var st = item.Style;
         var settings = sceneWorld!.Rendering.Settings;
-        bool instanced = item.InstanceCount > 0;
         var program = shader.Get(new ShaderFeatures(BitOperations.PopCount((uint)item.LightMask), st.Texture != null, st.Cutoff > 0, st.Unlit, settings.FogEnabled,
-            item.Mesh.Flat, instanced, lights.AnySpot(item.LightMask)));
+            item.Mesh.Flat));
         if (program != lastProgram)
         {
             Rlgl.EnableShader(program.Id);
@@ -66,16 +64,12 @@ internal sealed unsafe class DrawStateCache(SceneLights lights) : IDisposable
             ResetUniforms();
         }
         if (item.LightMask != lastLightMask) { lights.Send(program, item.LightMask); lastLightMask = item.LightMask; }
-        if (instanced) Rlgl.SetUniformMatrix(program.LocMvp, Matrix4x4.Transpose(viewProj));
-        else
-        {
-            var model = item.Model;
-            Rlgl.SetUniformMatrix(program.LocMvp, Matrix4x4.Transpose(model * viewProj));
-            Rlgl.SetUniformMatrix(program.LocModel, Matrix4x4.Transpose(model));
-            // The shader's normal matrix is the inverse (it multiplies column vectors; transposing twice cancels).
-            Matrix4x4.Invert(model, out var inverse);
-            Rlgl.SetUniformMatrix(program.LocNormal, inverse);
-        }
+        var model = item.Model;
+        Rlgl.SetUniformMatrix(program.LocMvp, Matrix4x4.Transpose(model * viewProj));
+        Rlgl.SetUniformMatrix(program.LocModel, Matrix4x4.Transpose(model));
+        // The shader's normal matrix is the inverse (it multiplies column vectors; transposing twice cancels).
+        Matrix4x4.Invert(model, out var inverse);
+        Rlgl.SetUniformMatrix(program.LocNormal, inverse);
         if (item.TextureId != lastTexture) { Rlgl.EnableTexture(item.TextureId); lastTexture = item.TextureId; }
         var uv = st.Scale == default && st.Offset == default ? new Vector4(1, 1, 0, 0) : new Vector4(st.Scale.X, st.Scale.Y, st.Offset.X, st.Offset.Y);
         if (uv != lastUv) { LitShader.Set(program.LocUvTransform, uv); lastUv = uv; }
@@ -90,12 +84,6 @@ internal sealed unsafe class DrawStateCache(SceneLights lights) : IDisposable
             if (cull == 0) Rlgl.DisableBackfaceCulling();
             else Rlgl.EnableBackfaceCulling();
             lastCull = cull;
-        }
-        if (instanced)
-        {
-            stats.DrawCalls += InstancedDraws.Draw(item.Mesh, item.Instances!, item.InstanceCount, item.InstanceBuffers!);
-            stats.Triangles += item.InstanceCount * item.Mesh.Triangles;
-            return;
         }
         var parts = item.Mesh.Parts;
         for (int i = 0; i < parts.Count; i++)
@@ -127,7 +115,7 @@ internal sealed unsafe class DrawStateCache(SceneLights lights) : IDisposable
         else LitShader.Set(p.LocSunColor, Vector3.Zero);
         var fog = settings.FogColor;
         LitShader.Set(p.LocFogColor, new Vector3(fog.R, fog.G, fog.B));
-        LitShader.Set(p.LocFogParams, new Vector3(settings.FogStart, 1 / MathF.Max(settings.FogEnd - settings.FogStart, 1e-3f), settings.FogEnabled ? 1 : 0));
+        LitShader.Set(p.LocFogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.FogEnabled ? 1 : 0));
         LitShader.Set(p.LocViewPos, sceneCamPos);
     }
 

@@ -122,8 +122,7 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
     /// <summary>
     /// The benchmark floor: what the last frame drew, drawn again by the plainest loop for as many frames, and its
     /// median frame time, timed by <paramref name="bench"/>. Each camera pass draws the meshes that culling kept for it
-    /// (same meshes, same matrices, same viewports) by one DrawMesh each with raylib's default material (an instanced
-    /// draw by one instanced call with the same shading), then the
+    /// (same meshes, same matrices, same viewports) by one DrawMesh each with raylib's default material, then the
     /// canvases' items are drawn from a copy of the last frame's list; no engine frame, no culling, no lights, shadows
     /// or shader states, no UI layout. With <paramref name="targetPasses"/> (one bit mask per measured frame of which
     /// render-target cameras drew) each floor frame draws the mirror passes its frame drew, so the figure is that
@@ -137,7 +136,6 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
         var guiCommands = world.Ui.GuiCommands.ToArray();
         var targets = scene.Mirrors.TargetCameras;
         var material = Raylib.LoadMaterialDefault();
-        using var instanced = new PlainInstancedProgram();
         bench.BeginFloor(frames);
         for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
         {
@@ -154,13 +152,13 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
                     if (slot < 0 || (mask & (1 << slot)) == 0) continue;
                     Raylib.BeginTextureMode(textures.GetTarget(tex));
                     Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-                    calls += FloorPass(pass, material, instanced, tex.Width, tex.Height);
+                    calls += FloorPass(pass, material, tex.Width, tex.Height);
                     Raylib.EndTextureMode();
                     continue;
                 }
                 if (!windowCleared) Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
                 windowCleared = true;
-                calls += FloorPass(pass, material, instanced, width, height);
+                calls += FloorPass(pass, material, width, height);
             }
             if (!windowCleared) Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
             ui.DrawRecorded(uiItems, guiCommands, Raylib.GetScreenHeight());
@@ -179,7 +177,7 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
     }
 
     /// <summary>One camera pass of the floor; returns its draw calls.</summary>
-    static unsafe int FloorPass(FloorPassPlan pass, Material material, PlainInstancedProgram instanced, int width, int height)
+    static unsafe int FloorPass(FloorPassPlan pass, Material material, int width, int height)
     {
         int calls = 0;
         var (vx, vy, vw, vh) = pass.Viewport;
@@ -189,14 +187,7 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(pass.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(pass.View));
         ushort dummyIndex = 0;
-        var viewProj = pass.View * pass.Projection;
         foreach (var item in pass.Items)
-        {
-            if (item.InstanceCount > 0)
-            {
-                calls += instanced.Draw(item, viewProj);
-                continue;
-            }
             foreach (var part in item.Mesh.Parts)
             {
                 var m = new Raylib_cs.Mesh
@@ -209,7 +200,6 @@ internal sealed class FrontEnd : IFrameDrawer, IDisposable
                 Raylib.DrawMesh(m, material, Matrix4x4.Transpose(item.Model));
                 calls++;
             }
-        }
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, width, height);
         return calls;

@@ -44,14 +44,6 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>Every triangle has one normal at all three corners, so lighting by a direction is constant across it.</summary>
     public bool Flat { get; set; }
 
-    /// <summary>Held by the library of shared meshes: batches of equal content draw this one mesh, instanced.</summary>
-    internal SharedMeshes? Library;
-    internal int ContentHash;
-    int references = 1;
-
-    /// <summary>One more holder of this mesh; each holder disposes it once, and the last one frees it.</summary>
-    public void Retain() => references++;
-
     [ThreadStatic] static int[]? remap;
     [ThreadStatic] static List<GpuVertex>? partVertices;
     [ThreadStatic] static List<ushort>? partIndices;
@@ -145,8 +137,6 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public void Dispose()
     {
-        if (references <= 0 || --references > 0) return;
-        Library?.Forget(this);
         foreach (var p in parts)
         {
             Rlgl.UnloadVertexArray(p.Vao);
@@ -168,8 +158,6 @@ internal sealed class MeshMerger
     bool flat = true;
 
     public int VertexCount => vertices.Count;
-    internal ReadOnlySpan<GpuVertex> VertexSpan => CollectionsMarshal.AsSpan(vertices);
-    internal ReadOnlySpan<int> IndexSpan => CollectionsMarshal.AsSpan(indices);
 
     /// <summary>Whether every triangle appended since the last clear has one normal at all three corners.</summary>
     public bool Flat => flat;

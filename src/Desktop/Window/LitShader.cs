@@ -4,22 +4,19 @@ using Raylib_cs;
 namespace DrivingExam.Desktop.Window;
 
 /// <summary>What a draw needs from the scene shader; each combination is its own compiled program.</summary>
-internal readonly record struct ShaderFeatures(int Lights, bool Textured, bool Cutout, bool Unlit, bool Fog, bool VertexSun, bool Instanced = false, bool Spots = false)
+internal readonly record struct ShaderFeatures(int Lights, bool Textured, bool Cutout, bool Unlit, bool Fog, bool VertexSun)
 {
-    public int Index => ((((((Lights * 2 + (Textured ? 1 : 0)) * 2 + (Cutout ? 1 : 0)) * 2 + (Unlit ? 1 : 0)) * 2 + (Fog ? 1 : 0)) * 2 + (VertexSun ? 1 : 0)) * 2 + (Instanced ? 1 : 0)) * 2 + (Spots ? 1 : 0);
-    public const int Count = (LitShader.MaxLights + 1) * 128;
+    public int Index => ((((Lights * 2 + (Textured ? 1 : 0)) * 2 + (Cutout ? 1 : 0)) * 2 + (Unlit ? 1 : 0)) * 2 + (Fog ? 1 : 0)) * 2 + (VertexSun ? 1 : 0);
+    public const int Count = (LitShader.MaxLights + 1) * 32;
 }
 
 /// <summary>
 /// The shader every mesh is drawn with: one sun, ambient light, up to <see cref="MaxLights"/> spot or point lights
 /// (headlights, lamps), distance fog, a main texture with offset and scale, alpha cut-out, and an unlit switch.
-/// Lighting is done in world space, which is left-handed; dot products do not care. An instanced program takes each
-/// instance's model and normal matrices from vertex attributes (see <see cref="InstancedDraws"/>).
+/// Lighting is done in world space, which is left-handed; dot products do not care.
 /// Under software GL every branch of a shader is paid for by every pixel, and a possible discard turns off the early
 /// depth test; so each feature is compiled in or out rather than switched by a uniform, and a draw uses the program
-/// with exactly the lights that reach it (the spot cone only when one of them is a spot). What does not change across
-/// a draw comes in ready-made: a light's reciprocal range and cone width, the fog's reciprocal depth, and on a
-/// flat mesh (one normal per triangle) the sun's light and the unit normal, which are then the same at every pixel.
+/// with exactly the lights that reach it.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -30,10 +27,6 @@ internal sealed unsafe class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        #if INSTANCED
-        layout(location = 8) in mat4 instanceTransform;
-        layout(location = 12) in mat3 instanceNormal;
-        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -49,21 +42,12 @@ internal sealed unsafe class LitShader : IDisposable
         out vec4 tint;
         void main()
         {
-        #if INSTANCED
-            // Each instance's model matrix; mvp is the pass's view and projection.
-            worldPos = (instanceTransform * vec4(vertexPosition, 1.0)).xyz;
-        #if !UNLIT
-            worldNormal = instanceNormal * vertexNormal;
-        #endif
-        #else
             worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
         #if !UNLIT
             worldNormal = mat3(matNormal) * vertexNormal;
         #endif
-        #endif
         #if VERTEX_SUN
-            worldNormal = normalize(worldNormal);
-            float sd = dot(worldNormal, -sunDir);
+            float sd = dot(normalize(worldNormal), -sunDir);
             sunFront = ambient + sunColor * max(sd, 0.0);
             sunBack = ambient + sunColor * max(-sd, 0.0);
         #endif
@@ -71,11 +55,7 @@ internal sealed unsafe class LitShader : IDisposable
             uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
         #endif
             tint = vertexColor;
-        #if INSTANCED
-            gl_Position = mvp * vec4(worldPos, 1.0);
-        #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-        #endif
         }
         """;
 
@@ -96,9 +76,9 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         uniform vec3 viewPos;
-        uniform vec4 lightPos[4];   // w: 1 / range
-        uniform vec4 lightDir[4];   // w: cosine of the half cone, or -2 for a point light
-        uniform vec4 lightColor[4]; // w: 1 / width of the cone's soft edge in cosine
+        uniform vec4 lightPos[4];
+        uniform vec4 lightDir[4];
+        uniform vec3 lightColor[4];
         out vec4 finalColor;
         void main()
         {
@@ -114,9 +94,6 @@ internal sealed unsafe class LitShader : IDisposable
         #if !UNLIT
         #if VERTEX_SUN
             vec3 light = gl_FrontFacing ? sunFront : sunBack;
-        #if LIGHTS > 0
-            vec3 n = gl_FrontFacing ? worldNormal : -worldNormal;
-        #endif
         #else
             vec3 n = normalize(worldNormal);
             if (!gl_FrontFacing) n = -n;
@@ -126,26 +103,23 @@ internal sealed unsafe class LitShader : IDisposable
             for (int i = 0; i < LIGHTS; i++)
             {
                 vec3 d = lightPos[i].xyz - worldPos;
-                float d2 = dot(d, d);
-                float inv = inversesqrt(max(d2, 1e-8));
-                vec3 l = d * inv;
-                float fall = clamp(1.0 - d2 * inv * lightPos[i].w, 0.0, 1.0);
+                float dist = length(d);
+                vec3 l = d / max(dist, 1e-4);
+                float fall = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
                 fall *= fall;
-        #if SPOTS
                 if (lightDir[i].w > -1.5)
                 {
-                    float t = clamp((dot(-l, lightDir[i].xyz) - lightDir[i].w) * lightColor[i].w, 0.0, 1.0);
-                    fall *= t * t * (3.0 - 2.0 * t);
+                    float cosAngle = dot(-l, lightDir[i].xyz);
+                    fall *= smoothstep(lightDir[i].w, mix(lightDir[i].w, 1.0, 0.25), cosAngle);
                 }
-        #endif
-                light += lightColor[i].rgb * (fall * max(dot(n, l), 0.0));
+                light += lightColor[i] * fall * max(dot(n, l), 0.0);
             }
         #endif
             c = c * light;
         #endif
             c += emission;
         #if FOG
-            float fog = clamp((distance(worldPos, viewPos) - fogParams.x) * fogParams.y, 0.0, 1.0);
+            float fog = clamp((distance(worldPos, viewPos) - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0);
             c = mix(c, fogColor, fog);
         #endif
             finalColor = vec4(c, base.a);
@@ -166,7 +140,7 @@ internal sealed unsafe class LitShader : IDisposable
         public Program(ShaderFeatures f)
         {
             Features = f;
-            var defines = $"#version 330\n#define LIGHTS {(f.Unlit ? 0 : f.Lights)}\n#define TEXTURED {B(f.Textured)}\n#define CUTOUT {B(f.Cutout)}\n#define UNLIT {B(f.Unlit)}\n#define FOG {B(f.Fog)}\n#define VERTEX_SUN {B(f.VertexSun)}\n#define INSTANCED {B(f.Instanced)}\n#define SPOTS {B(f.Spots)}\n";
+            var defines = $"#version 330\n#define LIGHTS {(f.Unlit ? 0 : f.Lights)}\n#define TEXTURED {B(f.Textured)}\n#define CUTOUT {B(f.Cutout)}\n#define UNLIT {B(f.Unlit)}\n#define FOG {B(f.Fog)}\n#define VERTEX_SUN {B(f.VertexSun)}\n";
             Shader = Raylib.LoadShaderFromMemory(defines + VertexSource, defines + FragmentSource);
             if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
                 throw new InvalidOperationException($"the scene shader {f} did not compile (see the raylib log above)");
@@ -200,8 +174,9 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>The program for a combination, compiled on first use.</summary>
     public Program Get(ShaderFeatures f)
     {
-        if (f.Unlit) f = f with { Lights = 0, VertexSun = false };
-        if (f.Lights == 0) f = f with { Spots = false };
+        // Per-vertex sun only where no light needs the normal per pixel.
+        if (f.Unlit || f.Lights > 0) f = f with { VertexSun = false };
+        if (f.Unlit) f = f with { Lights = 0 };
         return programs[f.Index] ??= new Program(f);
     }
 
@@ -216,7 +191,10 @@ internal sealed unsafe class LitShader : IDisposable
     {
         fixed (Vector4* p = v) Rlgl.SetUniform(loc, p, (int)ShaderUniformDataType.Vec4, count);
     }
-
+    public static void Set(int loc, ReadOnlySpan<Vector3> v, int count)
+    {
+        fixed (Vector3* p = v) Rlgl.SetUniform(loc, p, (int)ShaderUniformDataType.Vec3, count);
+    }
 
     public void Dispose()
     {

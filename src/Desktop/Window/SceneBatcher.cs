@@ -35,13 +35,10 @@ internal sealed class SceneBatcher : IDisposable
     /// <summary>The solo renderers' meshes on the GPU.</summary>
     public readonly SoloMeshCache SoloMeshes;
 
-    /// <summary>Moving objects' merged meshes and solo meshes, one GPU copy per content.</summary>
-    public readonly SharedMeshes Shared = new();
-
     public SceneBatcher()
     {
         logProblem = text => world?.Log.Error(text);
-        SoloMeshes = new SoloMeshCache(merger, Shared);
+        SoloMeshes = new SoloMeshCache(merger);
     }
 
     /// <summary>Starts a frame: every renderer still drawn is tracked again before the groups are rebuilt.</summary>
@@ -240,49 +237,22 @@ internal sealed class SceneBatcher : IDisposable
                 list.Add((s, sub));
             }
         }
-        if (!g.IsStatic)
-        {
-            g.RefreshAnchor(frame);
-            // The pose against the anchor from the local transforms, not from world matrices: equal objects (cars
-            // of one body) then merge to equal bytes wherever they stand, and share one mesh.
-            foreach (var s in g.Members) s.Relative = Chain(s.Renderer.Transform, g.Anchor!);
-        }
+        if (!g.IsStatic) g.RefreshAnchor(frame);
         foreach (var (key, list) in styleScratch)
         {
             if (list.Count == 0) continue;
-            // In an order of their own, not the order they joined in, for the same reason.
-            if (!g.IsStatic) list.Sort(ByPose);
             merger.Clear();
             foreach (var (s, sub) in list)
             {
                 var m = sub < s.Materials.Length ? s.Materials[sub] : null;
                 var tint = m?.Color ?? EColor.Gray;
-                merger.Append(s.Mesh!, sub, g.IsStatic ? s.Renderer.Transform.LocalToWorld : s.Relative, tint);
+                var transform = g.IsStatic ? s.Renderer.Transform.LocalToWorld : s.Renderer.Transform.LocalToWorld * g.AnchorInverse;
+                if (!g.IsStatic) s.Relative = transform;
+                merger.Append(s.Mesh!, sub, transform, tint);
             }
-            var mesh = g.IsStatic ? merger.Upload() : Shared.Upload(merger);
+            var mesh = merger.Upload();
             if (mesh != null) g.Batches.Add(new Batch { Mesh = mesh, Style = key });
         }
-    }
-
-    static readonly Comparison<(RendererState State, int SubMesh)> ByPose = static (a, b) =>
-    {
-        int c = a.State.Mesh!.VertexCount.CompareTo(b.State.Mesh!.VertexCount);
-        if (c == 0) c = a.SubMesh.CompareTo(b.SubMesh);
-        var ra = a.State.Relative.Translation;
-        var rb = b.State.Relative.Translation;
-        if (c == 0) c = ra.X.CompareTo(rb.X);
-        if (c == 0) c = ra.Y.CompareTo(rb.Y);
-        if (c == 0) c = ra.Z.CompareTo(rb.Z);
-        return c;
-    };
-
-    /// <summary>A transform's matrix relative to one of its ancestors (or itself), from the local transforms between.</summary>
-    static Matrix4x4 Chain(Transform t, Transform anchor)
-    {
-        var m = Matrix4x4.Identity;
-        for (var p = t; p != null && p != anchor; p = p.Parent)
-            m *= Matrix4x4.CreateScale(p.LocalScale) * Matrix4x4.CreateFromQuaternion(p.LocalRotation) * Matrix4x4.CreateTranslation(p.LocalPosition);
-        return m;
     }
 
     public void Dispose()

@@ -13,10 +13,10 @@ internal sealed class SceneLights
 {
     readonly (Light Light, float Score)[] pick = new (Light, float)[LitShader.MaxLights];
     readonly Vector4[] pickedPos = new Vector4[LitShader.MaxLights], pickedDir = new Vector4[LitShader.MaxLights];
-    readonly Vector4[] pickedColor = new Vector4[LitShader.MaxLights];
+    readonly Vector3[] pickedColor = new Vector3[LitShader.MaxLights];
     readonly Vector4[] sentPos = new Vector4[LitShader.MaxLights], sentDir = new Vector4[LitShader.MaxLights];
-    readonly Vector4[] sentColor = new Vector4[LitShader.MaxLights];
-    int pickedCount, spotMask;
+    readonly Vector3[] sentColor = new Vector3[LitShader.MaxLights];
+    int pickedCount;
 
     /// <summary>Picks the nearest few spot and point lights that can reach what a camera at <paramref name="camPos"/> sees.</summary>
     public void Pick(GameWorld w, Vector3 camPos)
@@ -36,19 +36,14 @@ internal sealed class SceneLights
                 if (score < pick[worst].Score) pick[worst] = (l, score);
             }
         }
-        spotMask = 0;
         for (int i = 0; i < picked; i++)
         {
             var l = pick[i].Light;
             pickedPos[i] = new Vector4(l.Transform.Position, l.Range);
-            bool spot = l.Type == LightType.Spot;
-            float cosHalf = spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1, 179) * 0.5f * EulerMath.Deg2Rad) : -2f;
+            float cosHalf = l.Type == LightType.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1, 179) * 0.5f * EulerMath.Deg2Rad) : -2f;
             pickedDir[i] = new Vector4(l.Transform.Forward, cosHalf);
-            if (spot) spotMask |= 1 << i;
             var c = l.Color * l.Intensity;
-            // The cone's soft edge runs from its half angle a quarter of the way to the axis.
-            float edge = (1 - cosHalf) * 0.25f;
-            pickedColor[i] = new Vector4(c.R, c.G, c.B, spot && edge > 0 ? 1 / edge : 0);
+            pickedColor[i] = new Vector3(c.R, c.G, c.B);
             pick[i] = default;
         }
         pickedCount = picked;
@@ -71,18 +66,14 @@ internal sealed class SceneLights
         return d.LengthSquared() <= light.W * light.W;
     }
 
-    /// <summary>Whether a spot light is among the lights of a mask.</summary>
-    public bool AnySpot(int mask) => (mask & spotMask) != 0;
-
-    /// <summary>The lights of a mask, packed in order, into the program's arrays (ranges as their reciprocals).</summary>
+    /// <summary>The lights of a mask, packed in order, into the program's arrays.</summary>
     public void Send(LitShader.Program p, int mask)
     {
         int n = 0;
         for (int i = 0; i < pickedCount; i++)
         {
             if ((mask & (1 << i)) == 0) continue;
-            var p4 = pickedPos[i];
-            sentPos[n] = new Vector4(p4.X, p4.Y, p4.Z, 1 / p4.W);
+            sentPos[n] = pickedPos[i];
             sentDir[n] = pickedDir[i];
             sentColor[n] = pickedColor[i];
             n++;

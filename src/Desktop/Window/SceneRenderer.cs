@@ -248,10 +248,6 @@ internal sealed class SceneRenderer : IDisposable
             var plan = new FloorPassPlan(cam, target, (vx, vy, vw, vh), view, proj);
             plan.Items.AddRange(drawList.Opaque);
             plan.Items.AddRange(drawList.Transparent);
-            // The next camera's collection reuses the instance lists.
-            for (int i = 0; i < plan.Items.Count; i++)
-                if (plan.Items[i].Instances is { } models)
-                    plan.Items[i] = plan.Items[i] with { Instances = models[..plan.Items[i].InstanceCount] };
             plans.Add(plan);
         }
         return plans;
@@ -259,7 +255,6 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        drawList.Dispose();
         batches.Dispose();
         effects.Dispose();
         shadows.Dispose();

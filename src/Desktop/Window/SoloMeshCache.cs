@@ -7,9 +7,9 @@ namespace DrivingExam.Desktop.Window;
 
 /// <summary>
 /// The GPU meshes of renderers drawn on their own, one per sub-mesh, uploaded again when the mesh changes and
-/// released once no frame has used them for a while. Equal meshes of different renderers share one upload.
+/// released once no frame has used them for a while.
 /// </summary>
-internal sealed class SoloMeshCache(MeshMerger merger, SharedMeshes shared) : IDisposable
+internal sealed class SoloMeshCache(MeshMerger merger) : IDisposable
 {
     const int ReleaseAfterFrames = 600;
 
@@ -35,7 +35,7 @@ internal sealed class SoloMeshCache(MeshMerger merger, SharedMeshes shared) : ID
             {
                 merger.Clear();
                 merger.Append(mesh, i, Matrix4x4.Identity, EColor.White);
-                entry.SubMeshes[i] = shared.Upload(merger);
+                entry.SubMeshes[i] = merger.Upload();
             }
             entry.Version = mesh.Version;
         }
