@@ -15,18 +15,9 @@ namespace DrivingExam.Game.Tests.Traffic;
 /// </summary>
 public class GhostDriveTests
 {
-    /// <summary>A ghost drive for the car as the city makes one: a kinematic speck on the wheel layer following it.</summary>
-    static AICarOnOff Ghost(TrafficRig r, AICAR car)
-    {
-        var proxy = r.World.Create(car.GameObject.Name + "_OnOff");
-        proxy.Layer = Layers.Wheel;
-        proxy.Transform.Position = car.Transform.Position;
-        proxy.Add(new Rigidbody { IsKinematic = true, UseGravity = false });
-        proxy.Add(new SphereCollider { Radius = 0.5f });
-        var ghost = proxy.Add(new AICarOnOff { AICarBody = car.GameObject, pathGroup2 = r.Path, imt7 = car, currentPathObj = car.currentPathObj });
-        car.GameObject.GetComponent<GhostResume>()!.ghost = ghost;
-        return ghost;
-    }
+    /// <summary>A ghost drive for the car, made by the city's own builder.</summary>
+    static AICarOnOff Ghost(TrafficRig r, AICAR car) =>
+        CityTraffic.Ghost(r.World.Find("Ghosts") ?? r.World.Create("Ghosts"), car, r.Path);
 
     /// <summary>Makes <paramref name="ahead"/> the leader of <paramref name="behind"/>, as the city links cars of one loop.</summary>
     static void Follow(AICarOnOff behind, AICarOnOff ahead, float touching = 4.5f)

@@ -140,12 +140,7 @@ public class TrafficSwitchTests
     {
         var r = new TrafficRig();
         var car = r.Car(10, active: false);
-        var proxy = r.World.Create("Proxy");
-        proxy.Layer = Layers.Wheel;
-        proxy.Add(new Rigidbody { IsKinematic = true, UseGravity = false });
-        proxy.Add(new SphereCollider { Radius = 0.5f });
-        var ghost = proxy.Add(new AICarOnOff { AICarBody = car.GameObject, pathGroup2 = r.Path, imt7 = car, currentPathObj = car.currentPathObj });
-        car.GameObject.GetComponent<GhostResume>()!.ghost = ghost;
+        var ghost = CityTraffic.Ghost(r.World.Create("Ghosts"), car, r.Path);
         var zone = r.World.Create("Zone");
         zone.Tag = Tags.AICarChk;
         zone.Layer = Layers.WheelVolume;

@@ -161,7 +161,7 @@ public static class CityTraffic
     // ------------------------------------------------------------ switching on and off
 
     /// <summary>The ghost drive: a proxy that follows the car and is seen by the activity zones (a kinematic speck on the wheel layer, which meets nothing solid).</summary>
-    static AICarOnOff Ghost(GameObject carsRoot, AICAR car, GameObject group)
+    public static AICarOnOff Ghost(GameObject carsRoot, AICAR car, GameObject group)
     {
         var proxy = carsRoot.AddChild(car.GameObject.Name + "_OnOff");
         proxy.Layer = Layers.Wheel;
